@@ -1,0 +1,1 @@
+namespace Lullora; internal static class Placeholder { }

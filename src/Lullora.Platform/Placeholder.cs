@@ -1,0 +1,1 @@
+namespace Lullora.Platform; internal static class Placeholder { }
