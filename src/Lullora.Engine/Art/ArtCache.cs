@@ -1,0 +1,173 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Lullora.Engine.Art;
+
+/// <summary>
+/// Rasterizes SVGs once per content and scale and keeps the pixels on disk, so later starts (and the same scale
+/// after a resize back) skip Skia entirely. Entries are keyed by SHA-256 of the SVG bytes, the scale rounded to
+/// <see cref="ScaleDecimals"/> decimals and <see cref="PipelineVersion"/>; editing a file, changing the window
+/// scale or changing how we rasterize all miss naturally. Thread-safe.
+/// </summary>
+public sealed class ArtCache
+{
+    /// <summary>Bump when rasterization output changes (renderer options, file layout) so old entries miss.</summary>
+    public const int PipelineVersion = 1;
+    public const int ScaleDecimals = 3;
+    public const string FileExtension = ".rgba";
+
+    private int _rasterized;
+    private int _fromCache;
+    private int _discarded;
+
+    public ArtCache(string cacheDirectory)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(cacheDirectory);
+        CacheDirectory = Path.GetFullPath(cacheDirectory);
+    }
+
+    public string CacheDirectory { get; }
+
+    /// <summary>Images drawn by Skia since construction (cold loads).</summary>
+    public int RasterizedCount => Volatile.Read(ref _rasterized);
+
+    /// <summary>Images read back from disk since construction (warm loads).</summary>
+    public int FromCacheCount => Volatile.Read(ref _fromCache);
+
+    /// <summary>Cache files found unreadable, truncated or corrupt and rebuilt.</summary>
+    public int DiscardedCount => Volatile.Read(ref _discarded);
+
+    /// <summary>The scale actually rasterized: rounding first means the key fully determines the pixels.</summary>
+    public static float RoundScale(float scale)
+    {
+        if (!float.IsFinite(scale) || scale <= 0)
+            throw new ArgumentOutOfRangeException(nameof(scale), scale, "scale must be a positive finite number");
+        float rounded = (float)Math.Round(scale, ScaleDecimals, MidpointRounding.AwayFromZero);
+        if (rounded <= 0)
+            throw new ArgumentOutOfRangeException(nameof(scale), scale, $"scale rounds to zero at {ScaleDecimals} decimals");
+        return rounded;
+    }
+
+    /// <summary>Hex cache key for these SVG bytes at this scale; also the cache file's name without extension.</summary>
+    public static string KeyFor(ReadOnlySpan<byte> svgBytes, float scale) => Convert.ToHexStringLower(KeyBytes(svgBytes, RoundScale(scale)));
+
+    public RasterImage Load(string svgPath, float scale)
+    {
+        ArgumentNullException.ThrowIfNull(svgPath);
+        var stats = new LoadStats();
+        return LoadOne(svgPath, RoundScale(scale), stats);
+    }
+
+    /// <summary>
+    /// Loads every file in parallel. Keys of the result are the paths exactly as given (duplicates collapse).
+    /// If any file fails, throws one <see cref="ArtException"/> naming all failures, after the others are cached.
+    /// </summary>
+    public IReadOnlyDictionary<string, RasterImage> LoadAll(IEnumerable<string> svgPaths, float scale)
+    {
+        ArgumentNullException.ThrowIfNull(svgPaths);
+        float rounded = RoundScale(scale);
+        string[] paths = svgPaths.Distinct(StringComparer.Ordinal).ToArray();
+        var results = new ConcurrentDictionary<string, RasterImage>(StringComparer.Ordinal);
+        var failures = new ConcurrentBag<ArtException>();
+        var stats = new LoadStats();
+        var clock = Stopwatch.StartNew();
+
+        Parallel.ForEach(paths, path =>
+        {
+            try { results[path] = LoadOne(path, rounded, stats); }
+            catch (ArtException e) { failures.Add(e); }
+        });
+
+        clock.Stop();
+        Log.Info($"art: {paths.Length} images at scale {rounded:0.###}: {stats.Rasterized} rasterized, {stats.FromCache} from cache"
+            + (stats.Discarded > 0 ? $", {stats.Discarded} bad cache files rebuilt" : "")
+            + (failures.IsEmpty ? "" : $", {failures.Count} failed")
+            + $", {clock.ElapsedMilliseconds} ms");
+
+        if (!failures.IsEmpty)
+        {
+            ArtException[] sorted = failures.OrderBy(f => f.SourcePath, StringComparer.Ordinal).ToArray();
+            if (sorted.Length == 1) throw sorted[0];
+            throw new ArtException(sorted[0].SourcePath,
+                $"{sorted.Length} images failed:{Environment.NewLine}" + string.Join(Environment.NewLine, sorted.Select(f => "  " + f.Message)),
+                new AggregateException(sorted));
+        }
+        return results;
+    }
+
+    internal string PathForKey(string key) => Path.Combine(CacheDirectory, key + FileExtension);
+
+    private RasterImage LoadOne(string svgPath, float scale, LoadStats stats)
+    {
+        byte[] svgBytes = ReadSvg(svgPath);
+        byte[] key = KeyBytes(svgBytes, scale);
+        string cachePath = PathForKey(Convert.ToHexStringLower(key));
+
+        switch (RasterCacheFile.TryRead(cachePath, key, out RasterImage? cached))
+        {
+            case RasterCacheFile.ReadResult.Ok:
+                Interlocked.Increment(ref _fromCache);
+                Interlocked.Increment(ref stats.FromCache);
+                return cached!;
+            case RasterCacheFile.ReadResult.Invalid:
+                Interlocked.Increment(ref _discarded);
+                Interlocked.Increment(ref stats.Discarded);
+                Log.Info($"art: cache file for {svgPath} was unreadable, rebuilding");
+                break;
+        }
+
+        RasterImage image = SvgRasterizer.Rasterize(DecodeText(svgBytes), scale, svgPath);
+        Interlocked.Increment(ref _rasterized);
+        Interlocked.Increment(ref stats.Rasterized);
+        try
+        {
+            Directory.CreateDirectory(CacheDirectory);
+            RasterCacheFile.Write(cachePath, key, image);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only or full disk costs only speed next start; the image itself is fine.
+            Log.Warning($"art: could not cache {svgPath}: {e.Message}");
+        }
+        return image;
+    }
+
+    private static byte[] ReadSvg(string svgPath)
+    {
+        try
+        {
+            return File.ReadAllBytes(svgPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArtException(svgPath, e is FileNotFoundException or DirectoryNotFoundException ? "SVG file not found" : $"cannot read SVG: {e.Message}", e);
+        }
+    }
+
+    // Same decoding File.ReadAllText would do, so cached and uncached paths see identical text.
+    private static string DecodeText(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    private static byte[] KeyBytes(ReadOnlySpan<byte> svgBytes, float roundedScale)
+    {
+        Span<byte> contentHash = stackalloc byte[SHA256.HashSizeInBytes];
+        SHA256.HashData(svgBytes, contentHash);
+        string suffix = FormattableString.Invariant($"|scale={roundedScale.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)}|pipeline={PipelineVersion}");
+        byte[] material = new byte[contentHash.Length + Encoding.ASCII.GetByteCount(suffix)];
+        contentHash.CopyTo(material);
+        Encoding.ASCII.GetBytes(suffix, material.AsSpan(contentHash.Length));
+        return SHA256.HashData(material);
+    }
+
+    private sealed class LoadStats
+    {
+        public int Rasterized;
+        public int FromCache;
+        public int Discarded;
+    }
+}

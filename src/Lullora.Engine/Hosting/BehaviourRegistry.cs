@@ -1,0 +1,67 @@
+namespace Lullora.Engine;
+
+/// <summary>The enabled behaviours, in enabling order, with the per-frame loops run over snapshots so that
+/// behaviours added or removed during a loop take effect cleanly.</summary>
+internal sealed class BehaviourRegistry
+{
+    private readonly EngineHost _host;
+    private readonly List<Behaviour> _enabled = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private Behaviour[] _scratch = new Behaviour[128];
+
+    public BehaviourRegistry(EngineHost host) => _host = host;
+
+    public int Count => _enabled.Count;
+
+    public void Add(Behaviour b)
+    {
+        _enabled.Add(b);
+        if (!b.Started && !_pendingStart.Contains(b)) _pendingStart.Add(b);
+    }
+
+    public void Remove(Behaviour b) => _enabled.Remove(b);
+
+    public void RunStarts()
+    {
+        int n = _pendingStart.Count;
+        if (n == 0) return;
+        // Only behaviours enabled before this step start now; those enabled during it wait for the next frame.
+        var batch = _pendingStart.ToArray();
+        _pendingStart.Clear();
+        foreach (var b in batch)
+        {
+            if (b.Started) continue;
+            if (!b.IsEnabledInHost) { _pendingStart.Add(b); continue; }
+            b.Started = true;
+            EngineHost.SafeCall(b, b.Start);
+        }
+        // Those that were disabled before starting keep waiting; drop any that died.
+        _pendingStart.RemoveAll(static b => b.IsDestroyed || b.GameObject.IsDestroyed);
+    }
+
+    public void Run(BehaviourCallbacks which)
+    {
+        int n = _enabled.Count;
+        if (n == 0) return;
+        if (_scratch.Length < n) _scratch = new Behaviour[Math.Max(n, _scratch.Length * 2)];
+        _enabled.CopyTo(_scratch);
+        for (int i = 0; i < n; i++)
+        {
+            var b = _scratch[i];
+            _scratch[i] = null!;
+            if (!b.IsEnabledInHost || !b.Started || (b.Callbacks & which) == 0 || b.GameObject.IsPendingDestroy) continue;
+            switch (which)
+            {
+                case BehaviourCallbacks.Update: EngineHost.SafeCall(b, b.Update); break;
+                case BehaviourCallbacks.FixedUpdate: EngineHost.SafeCall(b, b.FixedUpdate); break;
+                case BehaviourCallbacks.LateUpdate: EngineHost.SafeCall(b, b.LateUpdate); break;
+            }
+        }
+    }
+
+    public void Broadcast(Action<Behaviour> call)
+    {
+        foreach (var b in _enabled.ToArray())
+            if (b.IsEnabledInHost) call(b);
+    }
+}

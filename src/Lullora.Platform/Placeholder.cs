@@ -1,1 +1,0 @@
-namespace Lullora.Platform; internal static class Placeholder { }
