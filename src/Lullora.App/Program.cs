@@ -1,1 +1,21 @@
-System.Console.WriteLine("lullora");
+using Lullora.App;
+
+try
+{
+    var options = CommandLine.Parse(args, Console.Out);
+    if (options == null) return 0;
+    if (options.RenderSoundsDir != null) return Tools.RenderSounds(options.RenderSoundsDir, Console.Error);
+    return new Runner(options, Console.Error).Run();
+}
+catch (CommandLine.UsageException e)
+{
+    Console.Error.WriteLine($"lullora: {e.Message}");
+    return Runner.ExitUsage;
+}
+catch (Exception e)
+{
+    // The last line of defence: one line for the user, the whole story in the log.
+    Lullora.Engine.Log.Error($"Unhandled: {e}");
+    Console.Error.WriteLine($"lullora: {e.GetType().Name}: {e.Message}");
+    return 1;
+}

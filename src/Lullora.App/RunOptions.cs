@@ -1,0 +1,34 @@
+using Lullora.Platform;
+
+namespace Lullora.App;
+
+public sealed record ScreenshotRequest(double Time, string Path);
+
+/// <summary>Everything the command line decided, validated.</summary>
+public sealed record RunOptions
+{
+    public required string DataDir { get; init; }
+    public bool Headless { get; init; }
+    public double? Seconds { get; init; }
+    public string? InputPath { get; init; }
+    public IReadOnlyList<Engine.InputStep>? InputSteps { get; init; }
+    public string? ReportPath { get; init; }
+    public int Seed { get; init; }
+    public string? SettingsPath { get; init; }
+    public PlatformSettings Settings { get; init; } = PlatformSettings.Default;
+    public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = Array.Empty<ScreenshotRequest>();
+    public (int Width, int Height) Window { get; init; } = (540, 960);
+    public bool Autoplay { get; init; }
+    public string? Notification { get; init; }
+    public string? Scene { get; init; }
+    /// <summary>Developer command: render every sound of the bank to WAV files in this folder and exit.</summary>
+    public string? RenderSoundsDir { get; init; }
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrWhiteSpace(xdg))
+            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(xdg, "lullora");
+    }
+}

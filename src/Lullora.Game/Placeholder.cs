@@ -1,1 +1,0 @@
-namespace Lullora; internal static class Placeholder { }

@@ -1,0 +1,81 @@
+using System.Text.Json;
+
+namespace Lullora.App.Tests;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void Headless_run_exits_clean_and_writes_report()
+    {
+        using var dir = new TempDir();
+        var (code, _, stderr) = AppProcess.Run("--headless", "--seconds", "2", "--data-dir", dir.File("data"), "--report", dir.File("r.json"));
+        Assert.True(code == 0, stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("r.json")));
+        var r = doc.RootElement;
+        Assert.Equal(2.0, r.GetProperty("time").GetDouble(), 3);
+        Assert.Equal(121, r.GetProperty("frames").GetInt32()); // frame 1 has zero length, then 120 × 1/60 s
+        Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
+        foreach (var key in new[] { "scene", "timeScale", "currentLevelIndex", "currentLevelId", "level", "panelsShown", "catalogue", "levelsWon", "errorsLogged" })
+            Assert.True(r.TryGetProperty(key, out _), $"report lacks '{key}'");
+        Assert.True(File.Exists(Path.Combine(dir.File("data"), "save.db")));
+        Assert.True(File.Exists(Path.Combine(dir.File("data"), "logs", "lullora.log")));
+    }
+
+    [Fact]
+    public void Input_script_drives_pointer_handlers_of_a_scene()
+    {
+        using var dir = new TempDir();
+        File.WriteAllLines(dir.File("in.jsonl"), new[]
+        {
+            """{"t":0.5,"op":"down","x":540,"y":960}""",
+            """{"t":0.6,"op":"move","x":600,"y":900}""",
+            """{"t":0.7,"op":"up"}""",
+            """{"t":1.0,"op":"tap","target":"PointerProbe"}""",
+            """{"t":1.2,"op":"drag","from":[100,100],"to":[300,700],"duration":0.25}""",
+        });
+        var (code, _, stderr) = AppProcess.Run("--headless", "--seconds", "2", "--scene", "pointer-test", "--data-dir", dir.File("data"),
+            "--input", dir.File("in.jsonl"), "--report", dir.File("r.json"));
+        Assert.True(code == 0, stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("r.json")));
+        var p = doc.RootElement.GetProperty("pointer");
+        Assert.Equal(3, p.GetProperty("downs").GetInt32());
+        Assert.Equal(3, p.GetProperty("ups").GetInt32());
+        Assert.Equal(100, p.GetProperty("lastDown")[0].GetSingle());
+        Assert.Equal(700, p.GetProperty("lastUp")[1].GetSingle());
+    }
+
+    [Theory]
+    [InlineData("bad-op", """{"t":1,"op":"fly"}""", "unknown op")]
+    [InlineData("not-json", """{"t":1,""", "not valid JSON")]
+    [InlineData("no-time", """{"op":"up"}""", "missing \"t\"")]
+    [InlineData("tap-both", """{"t":1,"op":"tap","target":"A","x":1,"y":2}""", "either")]
+    [InlineData("unknown-target", """{"t":0.2,"op":"tap","target":"NoSuchThing"}""", "no active object named 'NoSuchThing'")]
+    public void Bad_input_script_gives_one_clear_line_and_non_zero_exit(string name, string line, string expected)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(name + ".jsonl"), line + "\n");
+        var (code, _, stderr) = AppProcess.Run("--headless", "--seconds", "1", "--scene", "pointer-test", "--data-dir", dir.File("data"), "--input", dir.File(name + ".jsonl"));
+        Assert.NotEqual(0, code);
+        var errorLines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("lullora:", StringComparison.Ordinal)).ToList();
+        Assert.Single(errorLines);
+        Assert.Contains(expected, errorLines[0]);
+        Assert.DoesNotContain("   at ", stderr); // never a stack trace
+    }
+
+    [Theory]
+    [InlineData("--seconds", "abc")]
+    [InlineData("--seconds", "0")]
+    [InlineData("--window", "big")]
+    [InlineData("--screenshot", "soon=x.png")]
+    [InlineData("--scene", "no-such-scene")]
+    [InlineData("--settings", "/nonexistent/settings.json")]
+    [InlineData("--frobnicate", "1")]
+    public void Bad_arguments_give_one_clear_line_and_non_zero_exit(string option, string value)
+    {
+        using var dir = new TempDir();
+        var (code, _, stderr) = AppProcess.Run("--headless", "--seconds", "1", "--data-dir", dir.File("data"), option, value);
+        Assert.NotEqual(0, code);
+        Assert.Contains("lullora:", stderr);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+}
