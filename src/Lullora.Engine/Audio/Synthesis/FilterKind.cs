@@ -1,0 +1,8 @@
+namespace Lullora.Engine.Audio.Synthesis;
+
+public enum FilterKind
+{
+    LowPass,
+    HighPass,
+    BandPass,
+}

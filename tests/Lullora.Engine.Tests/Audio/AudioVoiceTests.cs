@@ -1,0 +1,82 @@
+using Lullora.Engine.Audio;
+
+namespace Lullora.Engine.Tests.Audio;
+
+public class AudioVoiceTests
+{
+    [Theory]
+    [InlineData(0.25)]
+    [InlineData(0.1)]
+    [InlineData(1.0 / 60)]
+    public void AOneShotPlaysForItsLengthThenStops(double seconds)
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Voice(AudioRig.Sine(440, seconds, 0.5f), rig.Sound);
+        voice.Play();
+
+        int playingFrames = 0;
+        for (int i = 0; i < 120 && voice.IsPlaying; i++)
+        {
+            rig.System.Advance(AudioRig.Frame);
+            if (voice.IsPlaying) playingFrames++;
+        }
+        Assert.False(voice.IsPlaying);
+        // The clip lasts a whole number of frames: it is still playing after the one before its last.
+        Assert.Equal((int)Math.Round(seconds * 60) - 1, playingFrames);
+        Assert.Equal(0, rig.System.PlayingVoiceCount);
+    }
+
+    [Fact]
+    public void TimeReportsAndSeeksThePlaybackPosition()
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Voice(AudioRig.Sine(440, 1.0, 0.5f), rig.Sound);
+        voice.Play();
+        for (int i = 0; i < 30; i++) rig.System.Advance(AudioRig.Frame);
+        Assert.Equal(0.5f, voice.Time, 4);
+
+        voice.Time = 0.9f;
+        for (int i = 0; i < 5; i++) rig.System.Advance(AudioRig.Frame);
+        Assert.True(voice.IsPlaying);
+        for (int i = 0; i < 2; i++) rig.System.Advance(AudioRig.Frame);
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(0f, voice.Time);
+    }
+
+    [Fact]
+    public void ALoopKeepsPlayingAndWrapsItsTime()
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Voice(AudioRig.Sine(440, 0.5, 0.5f), rig.Sound, loop: true);
+        voice.Play();
+        for (int i = 0; i < 45; i++) rig.System.Advance(AudioRig.Frame);
+        Assert.True(voice.IsPlaying);
+        Assert.Equal(0.25f, voice.Time, 4);
+    }
+
+    [Fact]
+    public void PitchTwoPlaysInHalfTheTime()
+    {
+        using var rig = new AudioRig();
+        var voice = rig.Voice(AudioRig.Sine(440, 0.5, 0.5f), rig.Sound);
+        voice.Pitch = 2f;
+        voice.Play();
+        for (int i = 0; i < 14; i++) rig.System.Advance(AudioRig.Frame);
+        Assert.True(voice.IsPlaying);
+        for (int i = 0; i < 2; i++) rig.System.Advance(AudioRig.Frame);
+        Assert.False(voice.IsPlaying);
+    }
+
+    [Fact]
+    public void NoClipOrAnEmptyClipNeverPlays()
+    {
+        using var rig = new AudioRig();
+        var voice = rig.System.CreateVoice();
+        voice.Play();
+        Assert.False(voice.IsPlaying);
+        voice.Clip = AudioClip.FromSamples("empty", ReadOnlySpan<float>.Empty);
+        voice.Play();
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(0, rig.System.PlayingVoiceCount);
+    }
+}
