@@ -31,6 +31,8 @@ internal sealed class BehaviourRegistry
         foreach (var b in batch)
         {
             if (b.Started) continue;
+            // Destroyed before its first frame: it never gets one.
+            if (b.GameObject.IsPendingDestroy) continue;
             if (!b.IsEnabledInHost) { _pendingStart.Add(b); continue; }
             b.Started = true;
             EngineHost.SafeCall(b, b.Start);

@@ -82,8 +82,8 @@ public sealed class Routine : IWaitable
                 WaitingFor = w.Kind;
                 switch (w.Kind)
                 {
-                    case WaitKind.Seconds: ResumeAt = host.Time.ScaledTime + w.Duration; break;
-                    case WaitKind.Realtime: ResumeAt = host.Time.UnscaledTime + w.Duration; break;
+                    case WaitKind.Seconds: ResumeAt = host.Time.ScaledTime + Wait.ClockSeconds(w.Duration); break;
+                    case WaitKind.Realtime: ResumeAt = host.Time.UnscaledTime + Wait.ClockSeconds(w.Duration); break;
                     case WaitKind.Until:
                     case WaitKind.While: Condition = w.Condition; break;
                     case WaitKind.Waitable: Waitable = w.Waitable; break;

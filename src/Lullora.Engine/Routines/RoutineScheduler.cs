@@ -47,7 +47,7 @@ public sealed class RoutineScheduler
 
     internal void AddInvoke(Behaviour target, string method, Action call, float delay, float repeat)
     {
-        _invokes.Add(new InvokeEntry { Target = target, Method = method, Call = call, DueAt = _host.Time.ScaledTime + delay, Repeat = repeat });
+        _invokes.Add(new InvokeEntry { Target = target, Method = method, Call = call, DueAt = _host.Time.ScaledTime + Wait.ClockSeconds(delay), Repeat = repeat });
     }
 
     internal void CancelInvokes(Behaviour target, string? method)
@@ -69,7 +69,7 @@ public sealed class RoutineScheduler
             if (e.Cancelled) continue;
             if (e.Target.IsDestroyed || e.Target.GameObject.IsPendingDestroy) { e.Cancelled = true; continue; }
             if (now < e.DueAt - 1e-9) continue;
-            if (e.Repeat > 0) e.DueAt += e.Repeat;
+            if (e.Repeat > 0) e.DueAt += Wait.ClockSeconds(e.Repeat);
             else e.Cancelled = true;
             try { e.Call(); }
             catch (Exception ex) { _host.ReportException(ex.InnerException ?? ex, $"delayed call {e.Method} of {e.Target}"); }

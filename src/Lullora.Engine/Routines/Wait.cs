@@ -38,4 +38,8 @@ public sealed class Wait
     public static Wait Until(Func<bool> condition) => new(WaitKind.Until, condition: condition);
     public static Wait While(Func<bool> condition) => new(WaitKind.While, condition: condition);
     public static Wait For(IWaitable waitable) => new(WaitKind.Waitable, waitable: waitable);
+
+    /// <summary>A float duration as seconds to compare with the double frame clock. 0.1f is a hair above 0.1, which
+    /// would resume a wait one frame late on the exact headless clock, so the float's rounding is taken off.</summary>
+    internal static double ClockSeconds(float seconds) => seconds * (1 - 1e-7);
 }

@@ -16,12 +16,14 @@ public interface IClock
 /// <summary>The headless clock: every frame lasts exactly <see cref="FrameSeconds"/>; dates run from a fixed start.</summary>
 public sealed class FixedStepClock : IClock
 {
+    private readonly DateTimeOffset _start;
     private DateTimeOffset _now;
+    private long _frames;
     private bool _first = true;
 
     public FixedStepClock(DateTimeOffset? startUtc = null, TimeSpan? utcOffset = null, double frameSeconds = 1.0 / 60.0)
     {
-        _now = startUtc ?? DateTimeOffset.UtcNow;
+        _start = _now = startUtc ?? DateTimeOffset.UtcNow;
         UtcOffset = utcOffset ?? TimeZoneInfo.Local.GetUtcOffset(_now);
         FrameSeconds = frameSeconds;
     }
@@ -34,7 +36,9 @@ public sealed class FixedStepClock : IClock
     {
         // The first frame has zero length, as an engine's does.
         if (_first) { _first = false; return 0; }
-        _now = _now.AddTicks((long)(FrameSeconds * TimeSpan.TicksPerSecond));
+        // From the start each time: adding a truncated 1/60 s per frame would drift 4 µs a second behind.
+        _frames++;
+        _now = _start.AddTicks((long)Math.Round(_frames * FrameSeconds * TimeSpan.TicksPerSecond));
         return FrameSeconds;
     }
 }
