@@ -108,12 +108,12 @@ public sealed class EngineHost : IDisposable
         {
             Time.BeginFrame(Clock);
             Scenes.Process();
-            foreach (var m in _modules) Guard(m, () => m.OnFrameTime(Time.UnscaledDeltaTime));
+            RunModules(ModuleStage.FrameTime);
 
             // 1. input and pointer events
             var frame = InputSource.Poll();
             InputState.Apply(frame);
-            foreach (var m in _modules) Guard(m, m.OnInputStage);
+            RunModules(ModuleStage.Input);
 
             // 2. fixed steps
             RunFixedSteps();
@@ -128,19 +128,19 @@ public sealed class EngineHost : IDisposable
             MainThreadContext.Drain();
 
             // 5. tweens and delayed calls
-            foreach (var m in _modules) Guard(m, m.OnTweenStage);
+            RunModules(ModuleStage.Tween);
             Routines.RunInvokes();
 
             // 6. late
             Behaviours.Run(BehaviourCallbacks.LateUpdate);
-            foreach (var m in _modules) Guard(m, m.OnLateStage);
+            RunModules(ModuleStage.Late);
 
             // 7. render
-            foreach (var m in _modules) Guard(m, m.OnRender);
+            RunModules(ModuleStage.Render);
 
             // 8. end of frame, then removal of what was destroyed
             Routines.Run(RoutineStage.EndOfFrame);
-            foreach (var m in _modules) Guard(m, m.OnEndOfFrame);
+            RunModules(ModuleStage.EndOfFrame);
             FlushDestroyed();
         }
         finally
@@ -174,7 +174,7 @@ public sealed class EngineHost : IDisposable
             try
             {
                 Behaviours.Run(BehaviourCallbacks.FixedUpdate);
-                foreach (var m in _modules) Guard(m, () => m.OnFixedStep(step));
+                RunModules(ModuleStage.FixedStep);
                 Time.FixedTime += step;
                 Routines.Run(RoutineStage.FixedStep);
             }
@@ -239,6 +239,31 @@ public sealed class EngineHost : IDisposable
         catch (Exception e)
         {
             (Current ?? throw new InvalidOperationException("No host", e)).ReportException(e, $"{b}");
+        }
+    }
+
+    private enum ModuleStage { FrameTime, Input, FixedStep, Tween, Late, Render, EndOfFrame }
+
+    // A switch instead of a delegate per module and stage: the frame loop must not allocate.
+    private void RunModules(ModuleStage stage)
+    {
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            var m = _modules[i];
+            try
+            {
+                switch (stage)
+                {
+                    case ModuleStage.FrameTime: m.OnFrameTime(Time.UnscaledDeltaTime); break;
+                    case ModuleStage.Input: m.OnInputStage(); break;
+                    case ModuleStage.FixedStep: m.OnFixedStep(Time.FixedDeltaTime); break;
+                    case ModuleStage.Tween: m.OnTweenStage(); break;
+                    case ModuleStage.Late: m.OnLateStage(); break;
+                    case ModuleStage.Render: m.OnRender(); break;
+                    case ModuleStage.EndOfFrame: m.OnEndOfFrame(); break;
+                }
+            }
+            catch (Exception e) { ReportException(e, m.GetType().Name); }
         }
     }
 
