@@ -138,10 +138,19 @@ public static class ScreenLocator
 
     public static Vector2? Locate(GameObject go) => Resolver(go);
 
+    /// <summary>What the renderer shows of the object; for an object that draws nothing itself (a container, a
+    /// probe), where it stands: its rect on an overlay canvas, else its position through the main camera.</summary>
+    public static Vector2? WithFallback(GameObject go) => Lullora.Engine.Rendering.ScreenBounds.Locate(go) ?? Fallback(go);
+
     private static Vector2? Fallback(GameObject go)
     {
         if (go.RectTransform is { } rt) return rt.WorldRect.Center;
         var p = go.Transform.Position;
+        if (Lullora.Engine.Rendering.Camera.Main is { } cam)
+        {
+            var s = cam.WorldToScreenPoint(p);
+            return new Vector2(s.X, s.Y);
+        }
         return new Vector2(p.X * 100f + 540f, p.Y * 100f + 960f);
     }
 }

@@ -1,7 +1,38 @@
+using Lullora.Engine;
+using Lullora.Engine.Rendering;
+
 namespace Lullora.App;
 
 public static partial class FrontEnds
 {
-    private static IAppFrontEnd CreateWindow(RunOptions o) =>
-        throw new NoDisplayException($"the window front end is not wired in this build (asked for {o.Window.Width}x{o.Window.Height}); use --headless");
+    private static IAppFrontEnd CreateWindow(RunOptions o)
+    {
+        try
+        {
+            return new WindowFrontEnd(RaylibWindow.Open(new WindowOptions(o.Window.Width, o.Window.Height, "Lullora", Path.Combine(o.DataDir, "screenshots"))));
+        }
+        catch (DisplayUnavailableException e)
+        {
+            throw new NoDisplayException(e.Message);
+        }
+    }
+
+    /// <summary>The desktop window: input in logical pixels, the renderer, screenshots, the close button.</summary>
+    private sealed class WindowFrontEnd : IAppFrontEnd
+    {
+        public WindowFrontEnd(RaylibWindow window) => Window = window;
+
+        public RaylibWindow Window { get; }
+        public IInputSource Input => Window.Input;
+        public bool ShouldQuit => Window.ShouldQuit;
+
+        // The renderer is attached with the other modules (EngineSetup), in frame order.
+        public void Attach(EngineHost host) { }
+
+        public void RequestScreenshot(string path) => Window.RequestScreenshot(path);
+        public void Dispose() => Window.Dispose();
+    }
+
+    /// <summary>The window behind a front end, for the module set-up.</summary>
+    public static RaylibWindow? WindowOf(IAppFrontEnd? frontEnd) => (frontEnd as WindowFrontEnd)?.Window;
 }

@@ -143,13 +143,13 @@ public sealed class Animator : Behaviour
 
     // ---- lifecycle --------------------------------------------------------------------------------------------
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!KeepStateOnDisable || !_initialized) Rebind();
         AnimatorModule.For(EngineHost.RequireCurrent()).Register(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         EngineHost.Current?.GetModule<AnimatorModule>()?.Unregister(this);
     }

@@ -46,17 +46,29 @@ public abstract class Behaviour : Component
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
     /// <summary>The application lost (true) or regained (false) the foreground.</summary>
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationFocus(bool focused) { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationFocus(bool focused) { }
+
+    // The engine calls the lifecycle through these, so subclasses in any assembly override with plain `protected`.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
 
     /// <summary>Hook for the host: which per-frame callbacks this type overrides, so idle behaviours cost nothing.</summary>
     internal BehaviourCallbacks Callbacks => BehaviourCallbacksCache.For(GetType());
@@ -159,9 +171,9 @@ internal static class BehaviourCallbacksCache
         {
             if (Cache.TryGetValue(t, out var c)) return c;
             c = BehaviourCallbacks.None;
-            if (Overrides(t, nameof(Behaviour.Update))) c |= BehaviourCallbacks.Update;
-            if (Overrides(t, nameof(Behaviour.FixedUpdate))) c |= BehaviourCallbacks.FixedUpdate;
-            if (Overrides(t, nameof(Behaviour.LateUpdate))) c |= BehaviourCallbacks.LateUpdate;
+            if (Overrides(t, "Update")) c |= BehaviourCallbacks.Update;
+            if (Overrides(t, "FixedUpdate")) c |= BehaviourCallbacks.FixedUpdate;
+            if (Overrides(t, "LateUpdate")) c |= BehaviourCallbacks.LateUpdate;
             Cache[t] = c;
             return c;
         }

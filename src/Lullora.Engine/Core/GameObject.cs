@@ -99,7 +99,7 @@ public sealed class GameObject
     {
         if (b.Awoken) return;
         b.Awoken = true;
-        EngineHost.SafeCall(b, b.Awake);
+        EngineHost.SafeCall(b, b.CallAwake);
     }
 
     internal void RefreshBehaviour(Behaviour b)
@@ -114,7 +114,7 @@ public sealed class GameObject
             if (!(b.Enabled && _activeInHierarchy && !IsPendingDestroy && !b.IsDestroyed) || b.IsEnabledInHost) return;
             b.IsEnabledInHost = true;
             host?.Behaviours.Add(b);
-            EngineHost.SafeCall(b, b.OnEnable);
+            EngineHost.SafeCall(b, b.CallOnEnable);
         }
         else
         {
@@ -122,7 +122,7 @@ public sealed class GameObject
             host?.Behaviours.Remove(b);
             // Routines belong to an active host: deactivation stops them.
             if (!_activeInHierarchy || IsPendingDestroy) b.StopAllRoutines();
-            EngineHost.SafeCall(b, b.OnDisable);
+            EngineHost.SafeCall(b, b.CallOnDisable);
         }
     }
 
@@ -222,9 +222,9 @@ public sealed class GameObject
                 b.IsEnabledInHost = false;
                 EngineHost.Current?.Behaviours.Remove(b);
                 b.StopAllRoutines();
-                EngineHost.SafeCall(b, b.OnDisable);
+                EngineHost.SafeCall(b, b.CallOnDisable);
             }
-            if (b.Awoken) EngineHost.SafeCall(b, b.OnDestroy);
+            if (b.Awoken) EngineHost.SafeCall(b, b.CallOnDestroy);
             EngineHost.Current?.OnBehaviourDestroyed(b);
         }
         c.IsDestroyed = true;

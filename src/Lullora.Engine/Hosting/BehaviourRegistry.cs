@@ -35,7 +35,7 @@ internal sealed class BehaviourRegistry
             if (b.GameObject.IsPendingDestroy) continue;
             if (!b.IsEnabledInHost) { _pendingStart.Add(b); continue; }
             b.Started = true;
-            EngineHost.SafeCall(b, b.Start);
+            EngineHost.SafeCall(b, b.CallStart);
         }
         // Those that were disabled before starting keep waiting; drop any that died.
         _pendingStart.RemoveAll(static b => b.IsDestroyed || b.GameObject.IsDestroyed);
@@ -54,9 +54,9 @@ internal sealed class BehaviourRegistry
             if (!b.IsEnabledInHost || !b.Started || (b.Callbacks & which) == 0 || b.GameObject.IsPendingDestroy) continue;
             switch (which)
             {
-                case BehaviourCallbacks.Update: EngineHost.SafeCall(b, b.Update); break;
-                case BehaviourCallbacks.FixedUpdate: EngineHost.SafeCall(b, b.FixedUpdate); break;
-                case BehaviourCallbacks.LateUpdate: EngineHost.SafeCall(b, b.LateUpdate); break;
+                case BehaviourCallbacks.Update: EngineHost.SafeCall(b, b.CallUpdate); break;
+                case BehaviourCallbacks.FixedUpdate: EngineHost.SafeCall(b, b.CallFixedUpdate); break;
+                case BehaviourCallbacks.LateUpdate: EngineHost.SafeCall(b, b.CallLateUpdate); break;
             }
         }
     }

@@ -227,8 +227,8 @@ public sealed class EngineHost : IDisposable
         if (_paused == paused) return;
         _paused = paused;
         Log.Info(paused ? "Application paused" : "Application resumed");
-        Behaviours.Broadcast(b => SafeCall(b, () => b.OnApplicationPause(paused)));
-        Behaviours.Broadcast(b => SafeCall(b, () => b.OnApplicationFocus(!paused)));
+        Behaviours.Broadcast(b => SafeCall(b, () => b.CallOnApplicationPause(paused)));
+        Behaviours.Broadcast(b => SafeCall(b, () => b.CallOnApplicationFocus(!paused)));
     }
 
     // ---- failures ---------------------------------------------------------------------------------------------

@@ -41,14 +41,14 @@ public sealed class TweenAnimation : Behaviour
     public Tween? Tween => _tween is { IsActive: true } ? _tween : null;
     public bool IsPlaying => _tween is { IsPlaying: true };
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (AutoPlay) Restart();
     }
 
-    protected internal override void OnDisable() => _tween?.Pause();
+    protected override void OnDisable() => _tween?.Pause();
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         _tween?.KillSilently();
         _tween = null;

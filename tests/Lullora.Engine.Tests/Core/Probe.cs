@@ -19,23 +19,23 @@ internal sealed class Probe : Behaviour
     /// <summary>Target for delayed calls by name.</summary>
     public void Ping() => _log.Add($"{_id}.Ping");
 
-    protected internal override void Awake() => _log.Add($"{_id}.Awake");
-    protected internal override void OnEnable() => _log.Add($"{_id}.OnEnable");
+    protected override void Awake() => _log.Add($"{_id}.Awake");
+    protected override void OnEnable() => _log.Add($"{_id}.OnEnable");
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _log.Add($"{_id}.Start");
         WhenStart?.Invoke(this);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _log.Add($"{_id}.Update");
         WhenUpdate?.Invoke(this);
     }
 
-    protected internal override void FixedUpdate() => _log.Add($"{_id}.FixedUpdate");
-    protected internal override void LateUpdate() => _log.Add($"{_id}.LateUpdate");
-    protected internal override void OnDisable() => _log.Add($"{_id}.OnDisable");
-    protected internal override void OnDestroy() => _log.Add($"{_id}.OnDestroy");
+    protected override void FixedUpdate() => _log.Add($"{_id}.FixedUpdate");
+    protected override void LateUpdate() => _log.Add($"{_id}.LateUpdate");
+    protected override void OnDisable() => _log.Add($"{_id}.OnDisable");
+    protected override void OnDestroy() => _log.Add($"{_id}.OnDestroy");
 }

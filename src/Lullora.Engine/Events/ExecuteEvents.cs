@@ -1,0 +1,43 @@
+namespace Lullora.Engine.Events;
+
+/// <summary>Finds handlers and calls them, guarding each call so a failing handler does not stop the event system.</summary>
+public static class ExecuteEvents
+{
+    public static bool CanHandle<T>(GameObject go) where T : class
+    {
+        foreach (var c in go.Components)
+            if (c is T && c is Behaviour b && b.IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    /// <summary>The object itself or its nearest parent that has an enabled handler of <typeparamref name="T"/>.</summary>
+    public static GameObject? GetEventHandler<T>(GameObject? go) where T : class
+    {
+        for (var t = go?.Transform; t != null; t = t.Parent)
+            if (t.GameObject.ActiveInHierarchy && CanHandle<T>(t.GameObject)) return t.GameObject;
+        return null;
+    }
+
+    /// <summary>Calls every enabled handler of <typeparamref name="T"/> on the object; true when there was one.</summary>
+    public static bool Execute<T>(GameObject? go, Action<T> call) where T : class
+    {
+        if (!GameObject.IsAlive(go) || !go!.ActiveInHierarchy) return false;
+        bool any = false;
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is not T handler || c is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            any = true;
+            try { call(handler); }
+            catch (Exception e) { (EngineHost.Current ?? throw new InvalidOperationException("No host", e)).ReportException(e, $"{c} handling {typeof(T).Name}"); }
+        }
+        return any;
+    }
+
+    /// <summary>Bubbles from <paramref name="go"/> to the nearest handler and runs it; returns the object that handled it.</summary>
+    public static GameObject? ExecuteHierarchy<T>(GameObject? go, Action<T> call) where T : class
+    {
+        var target = GetEventHandler<T>(go);
+        if (target != null) Execute(target, call);
+        return target;
+    }
+}

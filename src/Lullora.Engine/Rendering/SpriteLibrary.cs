@@ -1,0 +1,98 @@
+using System.Numerics;
+using Lullora.Engine.Art;
+
+namespace Lullora.Engine.Rendering;
+
+/// <summary>
+/// Loads sprites from SVG through the art cache (rasterized once per content and scale, then read from disk) at
+/// the window's raster scale, with pixels per unit chosen so one viewBox unit is one logical pixel. Textures belong
+/// to the scene that was active when they were loaded and are released when it unloads, unless loaded shared.
+/// Add it to the host as a module; <see cref="Current"/> finds it.
+/// </summary>
+public sealed class SpriteLibrary : EngineModule
+{
+    private readonly ArtCache _cache;
+    private readonly Dictionary<string, Sprite> _loaded = new(StringComparer.Ordinal);
+
+    /// <param name="rasterScale">Real pixels per logical pixel to rasterize at (the window's scale; small headless).</param>
+    public SpriteLibrary(ArtCache cache, float rasterScale)
+    {
+        _cache = cache;
+        RasterScale = ArtCache.RoundScale(rasterScale);
+    }
+
+    public static SpriteLibrary? Current => EngineHost.Current?.GetModule<SpriteLibrary>();
+
+    public static SpriteLibrary RequireCurrent() => Current ?? throw new InvalidOperationException("No SpriteLibrary module is installed on the host");
+
+    public float RasterScale { get; }
+    public ArtCache Cache => _cache;
+    public float PixelsPerUnit => 100f * RasterScale;
+
+    protected internal override void OnAttached() => Host.Scenes.SceneUnloaded += ReleaseOwnedBy;
+
+    /// <summary>One sprite from an SVG file; the same path twice gives the same sprite while it is loaded.</summary>
+    public Sprite Load(string svgPath, Vector2? pivot = null, Vector4 border = default, bool shared = false)
+    {
+        string key = Key(svgPath, pivot, border);
+        if (_loaded.TryGetValue(key, out var existing) && !existing.Texture.IsReleased)
+        {
+            if (shared) existing.Texture.Shared = true;
+            return existing;
+        }
+        return Make(key, svgPath, _cache.Load(svgPath, RasterScale), pivot, border, shared);
+    }
+
+    /// <summary>Many sprites at once: rasterized in parallel, one timed log line for the batch (cold or warm).</summary>
+    public IReadOnlyDictionary<string, Sprite> LoadAll(IEnumerable<string> svgPaths, bool shared = false)
+    {
+        var paths = svgPaths.Distinct(StringComparer.Ordinal).ToArray();
+        var missing = paths.Where(p => !_loaded.TryGetValue(Key(p, null, default), out var s) || s.Texture.IsReleased).ToArray();
+        var images = missing.Length == 0 ? new Dictionary<string, RasterImage>() : _cache.LoadAll(missing, RasterScale);
+        var result = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        foreach (var p in paths)
+        {
+            string key = Key(p, null, default);
+            result[p] = images.TryGetValue(p, out var img) ? Make(key, p, img, null, default, shared) : _loaded[key];
+            if (shared) result[p].Texture.Shared = true;
+        }
+        return result;
+    }
+
+    /// <summary>Every SVG under a folder, recursively, keyed by path relative to it without extension ("Buttons/Green").</summary>
+    public IReadOnlyDictionary<string, Sprite> LoadFolder(string folder, bool shared = false)
+    {
+        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.svg", SearchOption.AllDirectories).Order(StringComparer.Ordinal).ToArray() : Array.Empty<string>();
+        var sprites = LoadAll(files, shared);
+        return files.ToDictionary(f => Path.ChangeExtension(Path.GetRelativePath(folder, f), null).Replace('\\', '/'), f => sprites[f], StringComparer.Ordinal);
+    }
+
+    private Sprite Make(string key, string path, RasterImage image, Vector2? pivot, Vector4 border, bool shared)
+    {
+        var texture = Texture.FromImage(image, Path.GetFileNameWithoutExtension(path));
+        texture.Shared = shared;
+        texture.OwnerScene = Host.Scenes.ActiveScene;
+        var sprite = Sprite.Create(texture, pivot: pivot, pixelsPerUnit: PixelsPerUnit, border: border * RasterScale, name: texture.Name);
+        _loaded[key] = sprite;
+        return sprite;
+    }
+
+    private static string Key(string path, Vector2? pivot, Vector4 border) =>
+        pivot == null && border == default ? path : FormattableString.Invariant($"{path}|{pivot}|{border}");
+
+    private void ReleaseOwnedBy(Scene scene)
+    {
+        foreach (var (key, sprite) in _loaded.ToArray())
+        {
+            if (sprite.Texture.Shared || sprite.Texture.OwnerScene != scene) continue;
+            sprite.Texture.Release();
+            _loaded.Remove(key);
+        }
+    }
+
+    protected internal override void OnShutdown()
+    {
+        foreach (var s in _loaded.Values) s.Texture.Release();
+        _loaded.Clear();
+    }
+}

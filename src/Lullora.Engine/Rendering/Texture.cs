@@ -1,0 +1,117 @@
+using Lullora.Engine.Art;
+using Raylib_cs;
+
+namespace Lullora.Engine.Rendering;
+
+/// <summary>
+/// Pixels for drawing: a CPU image uploaded to the GPU on first use when a window exists. Uploaded premultiplied
+/// so bilinear filtering does not darken edges. Released with the scene that loaded it unless marked shared.
+/// </summary>
+public sealed class Texture
+{
+    private RasterImage? _image;
+    private Texture2D _gpu;
+    private bool _uploaded;
+    private bool _dirty;
+    private readonly bool _ownsGpu = true;
+
+    private Texture(RasterImage image, string name)
+    {
+        _image = image;
+        Width = image.Width;
+        Height = image.Height;
+        Name = name;
+    }
+
+    private Texture(Texture2D gpu, string name, bool premultiplied)
+    {
+        _gpu = gpu;
+        _uploaded = true;
+        _ownsGpu = false;
+        Width = gpu.Width;
+        Height = gpu.Height;
+        Name = name;
+        IsPremultiplied = premultiplied;
+    }
+
+    public static Texture FromImage(RasterImage image, string name = "texture") => new(image, name) { IsPremultiplied = true };
+
+    /// <summary>Wraps a texture someone else owns (a font atlas); never unloaded by us.</summary>
+    internal static Texture FromGpu(Texture2D gpu, string name, bool premultiplied) => new(gpu, name, premultiplied);
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>Kept past scene unloads (shell art used by every screen).</summary>
+    public bool Shared { get; set; }
+    public Scene? OwnerScene { get; internal set; }
+    public bool IsReleased { get; private set; }
+    internal bool IsPremultiplied { get; private init; }
+
+    /// <summary>The CPU pixels (straight alpha), for alpha tests and pixel edits; null once released.</summary>
+    public RasterImage? Image => _image;
+
+    /// <summary>After editing <see cref="Image"/>'s pixels: re-upload before the next draw.</summary>
+    public void MarkPixelsChanged() => _dirty = true;
+
+    internal unsafe bool TryGetGpu(out Texture2D texture)
+    {
+        texture = _gpu;
+        if (IsReleased) return false;
+        if (_uploaded && !_dirty) return true;
+        if (!GraphicsDevice.IsAvailable || _image == null) return _uploaded;
+
+        byte[] premultiplied = Premultiply(_image.Pixels);
+        fixed (byte* p = premultiplied)
+        {
+            if (_uploaded)
+            {
+                Raylib.UpdateTexture(_gpu, p);
+            }
+            else
+            {
+                var img = new Raylib_cs.Image
+                {
+                    Data = p,
+                    Width = Width,
+                    Height = Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                _gpu = Raylib.LoadTextureFromImage(img);
+                Raylib.SetTextureFilter(_gpu, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(_gpu, TextureWrap.Clamp);
+                _uploaded = _gpu.Id != 0;
+            }
+        }
+        _dirty = false;
+        texture = _gpu;
+        return _uploaded;
+    }
+
+    private static byte[] Premultiply(byte[] src)
+    {
+        var dst = new byte[src.Length];
+        for (int i = 0; i < src.Length; i += 4)
+        {
+            int a = src[i + 3];
+            dst[i] = (byte)((src[i] * a + 127) / 255);
+            dst[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+            dst[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+            dst[i + 3] = (byte)a;
+        }
+        return dst;
+    }
+
+    /// <summary>Frees the GPU copy and the CPU pixels; later draws of it are skipped.</summary>
+    public void Release()
+    {
+        if (IsReleased) return;
+        IsReleased = true;
+        if (_uploaded && _ownsGpu && GraphicsDevice.IsAvailable) Raylib.UnloadTexture(_gpu);
+        _uploaded = false;
+        _image = null;
+    }
+
+    public override string ToString() => $"{Name} {Width}x{Height}";
+}

@@ -1,0 +1,166 @@
+using System.Globalization;
+using Raylib_cs;
+
+namespace Lullora.Engine.Rendering;
+
+/// <summary>
+/// The desktop window: resizable, letterboxing the logical screen, drawn at its real resolution. F11 toggles
+/// borderless fullscreen, F12 saves a screenshot; losing focus (after having had it) or minimising pauses the
+/// host, and the close button asks it to quit. One window per process (raylib has one context).
+/// Usage: <c>Open</c>, use <see cref="Input"/> as (or under) the host's input, <see cref="Attach"/> to the host,
+/// then step <c>host.Frame()</c> until <see cref="ShouldQuit"/>.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private readonly WindowOptions _options;
+    private readonly WindowInput _input;
+    private EngineHost? _host;
+    private string? _screenshotPath;
+    private int _targetFrameRate;
+    private bool _hadFocus;
+    private bool _paused;
+    private bool _disposed;
+
+    private RaylibWindow(WindowOptions options)
+    {
+        _options = options;
+        _input = new WindowInput(this);
+    }
+
+    /// <summary>Opens the window or throws <see cref="DisplayUnavailableException"/> with a one-line reason.</summary>
+    public static RaylibWindow Open(WindowOptions? options = null)
+    {
+        options ??= new WindowOptions();
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new DisplayUnavailableException("no display to open a window on (DISPLAY is not set); use --headless, or run under Xvfb");
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.CanOpen())
+            throw new DisplayUnavailableException($"cannot open display '{Environment.GetEnvironmentVariable("DISPLAY")}'; use --headless, or start Xvfb");
+        if (GraphicsDevice.IsAvailable) throw new InvalidOperationException("a window is already open");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new DisplayUnavailableException("the window could not be opened (no usable display or OpenGL 3.3)");
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        GraphicsDevice.IsAvailable = true;
+        var window = new RaylibWindow(options);
+        window.TargetFrameRate = 60;
+        window.UpdateLetterbox();
+        Log.Info($"window: {options.Width}x{options.Height}, render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, raster scale {window.RasterScale:0.###}");
+        return window;
+    }
+
+    public IInputSource Input => _input;
+
+    /// <summary>The close button was pressed.</summary>
+    public bool ShouldQuit { get; private set; }
+
+    public Letterbox Letterbox { get; private set; }
+
+    /// <summary>Framebuffer pixels per window coordinate (above 1 on HiDPI screens).</summary>
+    public float PixelRatio { get; private set; } = 1f;
+
+    /// <summary>Real pixels per logical pixel at start, rounded up to a quarter: the scale to rasterize art at.</summary>
+    public float RasterScale => Math.Clamp(MathF.Ceiling(Letterbox.Scale * PixelRatio * 4f) / 4f, 0.25f, 2f);
+
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            _targetFrameRate = value;
+            Raylib.SetTargetFPS(value);
+        }
+    }
+
+    /// <summary>Installs the renderer on the host and lets the window pause and quit it.</summary>
+    public RenderModule Attach(EngineHost host)
+    {
+        _host = host;
+        TargetFrameRate = host.Time.TargetFrameRate;
+        return host.GetModule<RenderModule>() ?? host.AddModule(new RenderModule(this));
+    }
+
+    /// <summary>Saves the next presented frame as PNG (folders are created).</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    internal void BeginFrame(Color background)
+    {
+        UpdateLetterbox();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var area = Letterbox.ScreenArea;
+        var (r, g, b, _) = background.ToBytes();
+        Raylib.DrawRectangle((int)MathF.Round(area.X), (int)MathF.Round(area.Y), (int)MathF.Round(area.Width), (int)MathF.Round(area.Height), new Raylib_cs.Color(r, g, b, (byte)255));
+    }
+
+    internal void EndFrame()
+    {
+        Raylib.EndDrawing();
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            SaveScreenshot(path);
+        }
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"screenshot saved to {full}");
+            else Log.Error($"screenshot could not be written to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"screenshot failed: {e.Message}");
+        }
+    }
+
+    private void UpdateLetterbox()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Letterbox = Letterbox.Fit(w, h);
+        PixelRatio = w > 0 ? Math.Max(1f, Raylib.GetRenderWidth() / (float)w) : 1f;
+        Screen.PixelScale = Letterbox.Scale * PixelRatio;
+    }
+
+    /// <summary>Window events that come with input polling: close, focus, minimise, F11, F12.</summary>
+    internal void PollWindowEvents(Key[] keys)
+    {
+        if (Raylib.WindowShouldClose())
+        {
+            ShouldQuit = true;
+            _host?.Quit();
+        }
+        bool focused = Raylib.IsWindowFocused();
+        _hadFocus |= focused;
+        bool paused = Raylib.IsWindowMinimized() || (_hadFocus && !focused);
+        if (paused != _paused)
+        {
+            _paused = paused;
+            _host?.SetPaused(paused);
+        }
+        if (Array.IndexOf(keys, Key.F11) >= 0) Raylib.ToggleBorderlessWindowed();
+        if (Array.IndexOf(keys, Key.F12) >= 0 && _options.ScreenshotDirectory is { } dir)
+            RequestScreenshot(Path.Combine(dir, $"lullora-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png"));
+        UpdateLetterbox();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        GraphicsDevice.IsAvailable = false;
+        Raylib.CloseWindow();
+    }
+}

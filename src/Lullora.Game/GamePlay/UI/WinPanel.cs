@@ -1,0 +1,48 @@
+using System.Numerics;
+using Lullora.Engine;
+using Lullora.Engine.Tweening;
+using Lullora.Shell;
+
+namespace Lullora;
+
+/// <summary>
+/// The win sheet: slides up over the lower part of the screen, so the solved level stays in view above it, with a
+/// little burst of stars; "next" spawns the next level in the same scene after the (capped) interstitial.
+/// </summary>
+public sealed class WinPanel : UIPanelBase
+{
+    public const string NextPlacement = "Next_level";
+
+    /// <summary>The sheet that slides in, and how far below its place it starts.</summary>
+    public RectTransform? _sheet;
+    public float _slideFrom = -900f;
+    public Transform[] _stars = Array.Empty<Transform>();
+
+    public override void Show(Action? callback)
+    {
+        base.Show(callback);
+        if (_sheet != null)
+        {
+            Tweens.Kill(_sheet);
+            _sheet.AnchoredPosition = new Vector2(_sheet.AnchoredPosition.X, _slideFrom);
+            _sheet.TweenAnchoredY(0, 0.35f).SetEase(Ease.OutBack);
+        }
+        for (int i = 0; i < _stars.Length; i++)
+        {
+            var star = _stars[i];
+            Tweens.Kill(star);
+            star.LocalScale = Vector3.Zero;
+            star.TweenScale(1f, 0.4f).SetDelay(0.25f + 0.08f * i).SetEase(Ease.OutBack);
+        }
+    }
+
+    public void OnClickNext()
+    {
+        Static.ButtonFeedback();
+        Static.SingleInteractUI(() => ShellAds.ShowInterstitial(() =>
+        {
+            Hide(null);
+            GamePlayController.Instance.SpawnLevel();
+        }, NextPlacement, false));
+    }
+}

@@ -1,0 +1,18 @@
+namespace Lullora;
+
+/// <summary>
+/// The template of every level class that is built, by id. Listed by hand (no scanning): a level joins the game by
+/// adding its line here and nowhere else.
+/// </summary>
+public static class LevelTemplates
+{
+    public static IReadOnlyDictionary<int, LevelTemplate> Create() => new Dictionary<int, LevelTemplate>
+    {
+        [1] = Level.Lv1Template.Create(),
+        [2] = Level.Lv2Template.Create(),
+        [5] = Level.Lv5Template.Create(),
+        [14] = Level.Lv14Template.Create(),
+        [19] = Level.Lv19Template.Create(),
+        [36] = Level.Lv36Template.Create(),
+    };
+}

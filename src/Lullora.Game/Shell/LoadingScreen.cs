@@ -1,0 +1,73 @@
+using System.Numerics;
+using Lullora.Engine;
+using Lullora.Engine.Rendering;
+using Lullora.Engine.UI;
+
+namespace Lullora.Shell;
+
+/// <summary>The loading scene: sky, the title art and name, the progress fill and the bouncing caption.</summary>
+public static class LoadingScreen
+{
+    public const string Caption = "Loading...";
+    /// <summary>The caption is laid out small and scaled up, so the letters' 10-unit hop reads as a real bounce.</summary>
+    private const float CaptionScale = 2.5f;
+
+    public static void Build(Scene scene)
+    {
+        Camera.CreateMain();
+        var canvas = ShellKit.Canvas("LoadingUI");
+        var root = canvas.Transform;
+
+        ShellKit.Image("Background", root, ShellArt.LoadingBackground).Stretched();
+
+        var art = ShellKit.Image("TitleArt", root, ShellArt.TitleArt);
+        art.PreserveAspect = true;
+        art.RectTransform.Place(0.5f, 0.5f, 0, 430, 560, 460);
+
+        var title = ShellKit.Label("Title", root, "Lullora", 150, ShellKit.Ink);
+        title.RectTransform.Place(0.5f, 0.5f, 0, 60, 1000, 200);
+        var subtitle = ShellKit.Label("Subtitle", root, "little puzzles of every day", ShellKit.BodySize, Color.FromHex("#5A6785"));
+        subtitle.Bold = false;
+        subtitle.RectTransform.Place(0.5f, 0.5f, 0, -60, 1000, 80);
+
+        var barBack = ShellKit.Image("ProgressBar", root, ShellArt.BarBack, border: new Vector4(30, 30, 30, 30));
+        barBack.RectTransform.Place(0.5f, 0f, 0, 420, 760, 76);
+        var fill = ShellKit.Image("Fill", barBack.Transform, ShellArt.BarFill);
+        fill.RectTransform.Stretch(20, 16, 20, 16);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = (int)OriginHorizontal.Left;
+        fill.FillAmount = 0;
+
+        var caption = ShellKit.Rect("Caption", root);
+        caption.Place(0.5f, 0f, 0, 560, 400, 40);
+        caption.LocalScale = new Vector3(CaptionScale);
+        var letters = BuildLetters(caption, Caption, 22f);
+
+        canvas.GameObject.AddComponent(new LoadingController { icon = fill, loadings = letters });
+    }
+
+    /// <summary>One label per character, placed by their measured widths so the caption reads as one word.</summary>
+    private static Transform[] BuildLetters(RectTransform parent, string text, float size)
+    {
+        var labels = new List<Label>();
+        float total = 0;
+        foreach (char ch in text)
+        {
+            var label = ShellKit.Label("Letter_" + labels.Count, parent, ch.ToString(), size, ShellKit.Ink);
+            label.WordWrap = false;
+            float w = Math.Max(label.PreferredSize.X, size * 0.3f);
+            label.RectTransform.SizeDelta = new Vector2(w, size * 1.4f);
+            total += w;
+            labels.Add(label);
+        }
+        float x = -total / 2;
+        foreach (var label in labels)
+        {
+            float w = label.RectTransform.SizeDelta.X;
+            label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x + w / 2, 0), label.RectTransform.SizeDelta);
+            x += w;
+        }
+        return labels.Select(l => l.Transform).ToArray();
+    }
+}

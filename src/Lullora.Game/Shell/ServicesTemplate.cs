@@ -1,0 +1,62 @@
+using Lullora.Engine;
+using Lullora.Engine.UI;
+using Mirle.Rate;
+
+namespace Lullora.Shell;
+
+/// <summary>
+/// The "Services" template: every long-lived service of the run on one root, created before the first scene and
+/// kept until the process ends (the scene loader and its fade overlay, the level catalogue, the current level, sound,
+/// ads, remote values, analytics, the rating caller and the no-connection cover).
+/// </summary>
+public static class ServicesTemplate
+{
+    public const string Name = "Services";
+
+    /// <summary>Scene names of the build; the report's "scene" field shows them as they are.</summary>
+    public static SceneContainerSO CreateSceneContainer()
+    {
+        var container = new SceneContainerSO();
+        container._sceneDictionary[SceneEnum.HOME] = new SceneReference(SceneNames.Home);
+        container._sceneDictionary[SceneEnum.GAME] = new SceneReference(SceneNames.Game);
+        container._sceneDictionary[SceneEnum.LOADING] = new SceneReference(SceneNames.Loading);
+        return container;
+    }
+
+    /// <param name="catalogue">The level catalogue the data manager serves.</param>
+    public static GameObject Build(LevelDataContainerSO catalogue)
+    {
+        var root = new GameObject(Name, rect: false);
+
+        var loader = root.AddComponent(new LoadSceneManager
+        {
+            _sceneContainerSO = CreateSceneContainer(),
+            _fadeOverlay = null,
+        });
+        var (overlay, black) = BuildFadeOverlay(root.Transform);
+        loader._fadeOverlay = overlay;
+        loader._black = black;
+        overlay.SetActive(false);
+
+        var rate = root.AddComponent<MirleRate>();
+        var noInternet = root.AddComponent<PanelNoInternet>();
+        root.AddComponent(new Global { _dontDestroyOnload = true, _loadSceneManager = loader, _mirleRate = rate, _panelNoInternet = noInternet });
+        root.AddComponent(new DataManager { _dontDestroyOnload = true, _levelsDataSO = catalogue });
+        root.AddComponent(new GameManager { _dontDestroyOnload = true });
+        root.AddComponent<AdsManager>();
+        root.AddComponent<SecondAdsManager>();
+        root.AddComponent<RemoteConfigControl>();
+        root.AddComponent<AnalyticsManager>();
+        root.AddComponent<RunRecord>();
+        SoundManager.Create(parent: root.Transform, keep: true);
+        return root;
+    }
+
+    private static (GameObject Overlay, Image Black) BuildFadeOverlay(Transform parent)
+    {
+        // Above every screen of the game, so a fade covers popups too.
+        var canvas = ShellKit.Canvas("FadeOverlay", parent, sortingOrder: 1000);
+        var black = ShellKit.Image("Black", canvas.Transform, color: new Color(0, 0, 0, 0), raycast: true).Stretched();
+        return (canvas.GameObject, black);
+    }
+}

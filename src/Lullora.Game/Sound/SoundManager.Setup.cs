@@ -1,0 +1,25 @@
+using Lullora.Engine;
+using Lullora.Engine.Audio;
+
+public sealed partial class SoundManager
+{
+    public const string ObjectName = "SoundManager";
+
+    /// <summary>
+    /// Builds the manager's object as a scene would: its pool parent, the pooled source template, the catalogue
+    /// (the game's bank unless given) and the mixer (the running audio system's unless given), kept across scenes.
+    /// </summary>
+    public static SoundManager Create(SoundsStorageSO? storage = null, AudioMixer? mixer = null, Transform? parent = null, bool keep = true)
+    {
+        var go = GameObject.Create(ObjectName, parent);
+        var pool = GameObject.Create("AudioSources", go.Transform);
+        return go.AddComponent(new SoundManager
+        {
+            _dontDestroyOnload = keep,
+            soundStorageSO = storage ?? SoundBank.Storage,
+            audioSourceTemplate = AudioSourceObject.CreateTemplate(),
+            audioParent = pool.Transform,
+            _mixer = mixer,
+        });
+    }
+}

@@ -1,0 +1,10 @@
+/// <summary>The glyphs a round kit button can carry (white, drawn in Content/Art/UI/Icon_*.svg).</summary>
+public enum KitIcon
+{
+    Close,
+    Home,
+    Hint,
+    Settings,
+    Skip,
+    Play,
+}

@@ -1,0 +1,14 @@
+using Lullora.Engine;
+using Lullora.Engine.UI;
+
+/// <summary>A built kit panel: its object and the rounded paper image that is its background.</summary>
+public sealed record KitPanel(GameObject GameObject, Image Image)
+{
+    public RectTransform RectTransform => GameObject.RectTransform!;
+}
+
+/// <summary>A built kit button: the object, its rounded face, the wired <see cref="ButtonBase"/>, and its caption or icon.</summary>
+public sealed record KitButton(GameObject GameObject, Image Image, ButtonBase Button, Label? Label, Image? Icon)
+{
+    public RectTransform RectTransform => GameObject.RectTransform!;
+}

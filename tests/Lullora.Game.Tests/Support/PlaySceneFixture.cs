@@ -1,0 +1,113 @@
+using System.Collections;
+using Lullora.Autoplay;
+using Lullora.Engine;
+using Lullora.Engine.Audio;
+using Lullora.Engine.Rendering;
+using Lullora.Engine.Storage;
+using Lullora.Engine.UI;
+using Lullora.Level;
+
+namespace Lullora.Tests.Support;
+
+/// <summary>
+/// A headless host with the standard modules and a play scene built the way the game builds it: persistent
+/// services (Global with the scene loader, DataManager with a catalogue, GameManager, ads, remote values, analytics),
+/// then a scene with a camera, a UIManager holding a GamePlayPanel on an overlay canvas, and a GamePlayController that
+/// spawns the current level on its first frame. Game statics are reset so every test starts clean.
+/// </summary>
+public sealed class PlaySceneFixture : IDisposable
+{
+    public const string PlayScene = "Play";
+
+    private static readonly string CacheDir = Path.Combine(Path.GetTempPath(), "lullora-test-art-cache");
+
+    public PlaySceneFixture(IReadOnlyDictionary<int, LevelTemplate> templates, int startIndex = 0)
+    {
+        EventManager.Reset();
+        SoundManager.ResetRequests();
+        Prefs.UseInMemory();
+        Log.EchoToStderr = false;
+        Host = EngineHost.CreateHeadless();
+        Input = (ScriptedInputSource)Host.InputSource;
+        Pointer = new PointerDriver(Input);
+        EngineSetup.AddStandardModules(Host, null, CacheDir, AudioMixer.CreateMusicAndSound(-12, 0));
+
+        Catalogue = LevelCatalogue.Create(templates);
+        BuildServices();
+        // Build position 1 is the play scene, so the loader's fallback lands here too.
+        Host.Scenes.AddToBuild("Boot", _ => { });
+        Host.Scenes.AddToBuild(PlayScene, BuildPlayScene);
+        Host.Scenes.LoadScene("Boot");
+        GameManager.Instance.OpenGamePlay(startIndex);
+        Host.RunFrames(3);
+    }
+
+    public EngineHost Host { get; }
+    public ScriptedInputSource Input { get; }
+    public PointerDriver Pointer { get; }
+    public LevelDataContainerSO Catalogue { get; }
+    public GamePlayController Controller => GamePlayController.Instance;
+    public LevelView Level => Controller.LevelInstance ?? throw new InvalidOperationException("No level spawned");
+    public GamePlayPanel Panel => UIManager.Instance.Get<GamePlayPanel>();
+
+    private void BuildServices()
+    {
+        var services = new GameObject("Services");
+        var loader = services.AddComponent<LoadSceneManager>();
+        var container = new SceneContainerSO();
+        container._sceneDictionary[SceneEnum.GAME] = new SceneReference(PlayScene);
+        loader._sceneContainerSO = container;
+        var global = new Global { _dontDestroyOnload = true, _loadSceneManager = loader, _mirleRate = services.AddComponent<Mirle.Rate.MirleRate>(), _panelNoInternet = services.AddComponent<PanelNoInternet>() };
+        services.AddComponent(global);
+        services.AddComponent(new DataManager { _dontDestroyOnload = true, _levelsDataSO = Catalogue });
+        services.AddComponent(new GameManager { _dontDestroyOnload = true });
+        services.AddComponent<AdsManager>();
+        services.AddComponent<SecondAdsManager>();
+        services.AddComponent<RemoteConfigControl>();
+        services.AddComponent<AnalyticsManager>();
+    }
+
+    private static void BuildPlayScene(Scene scene)
+    {
+        Camera.CreateMain();
+        var ui = new GameObject("UI", rect: true);
+        var canvas = ui.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        ui.AddComponent<GraphicRaycaster>();
+        var panelGo = GameObject.Create("GamePlayPanel", ui.Transform, rect: true);
+        panelGo.RectTransform!.Stretch();
+        panelGo.AddComponent<Canvas>();
+        panelGo.AddComponent<GraphicRaycaster>();
+        panelGo.AddComponent<GamePlayPanel>();
+        ui.AddComponent(new UIManager());
+        new GameObject("GamePlayController").AddComponent(new GamePlayController());
+    }
+
+    /// <summary>Runs a routine (a solver) on a helper object, stepping frames until it ends or the time runs out.</summary>
+    public void Run(IEnumerator routine, double maxSeconds = 30)
+    {
+        var runner = new GameObject("SolverRunner").AddComponent<RoutineHost>();
+        var r = runner.StartRoutine(routine) ?? throw new InvalidOperationException("Routine did not start");
+        double end = Host.Time.UnscaledTime + maxSeconds;
+        while (r.IsRunning && Host.Time.UnscaledTime < end) Host.Frame();
+        if (r.IsRunning) throw new TimeoutException($"Routine still running after {maxSeconds} s");
+    }
+
+    /// <summary>Steps frames until the condition holds or the time runs out; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 10)
+    {
+        double end = Host.Time.UnscaledTime + maxSeconds;
+        while (!condition() && Host.Time.UnscaledTime < end) Host.Frame();
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        EventManager.Reset();
+        SoundManager.ResetRequests();
+        Prefs.UseInMemory();
+    }
+
+    private sealed class RoutineHost : Behaviour { }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Lullora.Engine;
+using Lullora.Engine.Art;
+using Lullora.Engine.Rendering;
+using Lullora.Engine.UI;
+
+namespace Lullora.Tests.UIToolkit;
+
+public sealed class UiKitTests : IDisposable
+{
+    private readonly UiRig _rig = new();
+    private readonly string _cacheDir = Path.Combine(Path.GetTempPath(), "lullora-uikit-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        _rig.Dispose();
+        if (Directory.Exists(_cacheDir)) Directory.Delete(_cacheDir, recursive: true);
+    }
+
+    private static string ArtDir => KitArt.Directory ?? throw new InvalidOperationException("Content/Art/UI is not next to the tests");
+
+    [Fact]
+    public void Button_is_a_wired_kit_button_with_a_white_caption_above_its_bottom_edge()
+    {
+        var b = UiKit.Button(_rig.Canvas, "Next level", ButtonColor.Orange);
+
+        Assert.Equal("BtnNextlevel", b.GameObject.Name);
+        Assert.Equal(UiKit.DefaultButtonSize, b.RectTransform.SizeDelta);
+        Assert.Same(b.Button, b.GameObject.GetComponent<ButtonBase>());
+        Assert.True(b.Image.RaycastTarget);
+        Assert.Equal("Next level", b.Label!.Text);
+        Assert.Equal(KitPalette.White, b.Label.Color);
+        Assert.False(b.Label.RaycastTarget);
+        Assert.Equal(UiKit.ButtonTextSize, b.Label.FontSizeMax);
+        // The caption is centred on the face, not on face plus edge.
+        var rect = b.Label.RectTransform;
+        Assert.Equal(UiKit.BottomEdge, rect.OffsetMin.Y);
+        // Without a sprite library (headless) the face is plain fill colour.
+        Assert.Null(b.Image.Sprite);
+        Assert.Equal(KitPalette.Orange, b.Image.Color);
+    }
+
+    [Fact]
+    public void Round_button_takes_taps_on_its_face_not_on_its_icon()
+    {
+        var b = UiKit.RoundButton(_rig.Canvas, KitIcon.Close, ButtonColor.Blue);
+        int clicks = 0;
+        b.Button.AddEvent(() => clicks++);
+        _rig.Frames(2);
+
+        _rig.Tap(UiRig.ScreenCentre);
+
+        Assert.Equal(1, clicks);
+        Assert.False(b.Icon!.RaycastTarget);
+        Assert.Equal(UiKit.DefaultRoundButtonSize, b.RectTransform.SizeDelta.X);
+    }
+
+    [Fact]
+    public void Title_and_body_use_the_house_sizes_in_ink()
+    {
+        var title = UiKit.Title(_rig.Canvas, "Settings");
+        var body = UiKit.Body(_rig.Canvas, "Sound", new Vector2(600, 100));
+
+        Assert.Equal((UiKit.TitleSize, KitPalette.Ink), (title.FontSize, title.Color));
+        Assert.Equal((UiKit.BodySize, KitPalette.Ink), (body.FontSize, body.Color));
+    }
+
+    [Fact]
+    public void With_a_sprite_library_panels_and_buttons_are_nine_sliced_from_the_shared_art()
+    {
+        _rig.Host.AddModule(new SpriteLibrary(new ArtCache(_cacheDir), 0.5f));
+
+        var panel = UiKit.Panel(_rig.Canvas, new Vector2(900, 1200));
+        var button = UiKit.Button(_rig.Canvas, "Play", ButtonColor.Green, new Vector2(600, 180));
+        var round = UiKit.RoundButton(_rig.Canvas, KitIcon.Settings, ButtonColor.Orange);
+
+        Assert.Equal(ImageType.Sliced, panel.Image.Type);
+        Assert.Equal(KitArt.PanelBorder, panel.Image.Sprite!.LogicalBorder);
+        Assert.Equal(Color.White, panel.Image.Color);
+        Assert.Equal(KitArt.ButtonBorder, button.Image.Sprite!.LogicalBorder);
+        Assert.Equal(new Vector2(200, 180), button.Image.Sprite.LogicalSize);
+        Assert.NotNull(round.Image.Sprite);
+        Assert.NotNull(round.Icon!.Sprite);
+        Assert.DoesNotContain(_rig.Warnings, w => w.StartsWith("ui kit"));
+    }
+
+    public static TheoryData<string> ArtFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var f in Directory.GetFiles(ArtDir, "*.svg").Order()) data.Add(Path.GetFileName(f));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ArtFiles))]
+    public void Every_kit_picture_rasterizes_at_its_view_box_size_with_see_through_corners(string file)
+    {
+        var image = SvgRasterizer.RasterizeFile(Path.Combine(ArtDir, file), 1f);
+
+        Assert.True(image.Width >= 96 && image.Height >= 96, $"{file}: {image.Width}x{image.Height}");
+        Assert.Equal(0, image.GetPixel(0, 0).A);
+        Assert.Equal(0, image.GetPixel(image.Width - 1, image.Height - 1).A);
+    }
+
+    [Theory]
+    [InlineData(ButtonColor.Green)]
+    [InlineData(ButtonColor.Blue)]
+    [InlineData(ButtonColor.Orange)]
+    public void Button_art_has_a_darker_ten_pixel_bottom_edge_under_the_face(ButtonColor color)
+    {
+        var image = SvgRasterizer.RasterizeFile(Path.Combine(ArtDir, KitArt.ButtonFile(color)), 1f);
+
+        var face = image.GetPixel(100, 120);
+        var edge = image.GetPixel(100, 173);
+        Assert.Equal(255, edge.A);
+        Assert.True(Luma(edge) < Luma(face) - 20, $"{color}: edge {edge} not darker than face {face}");
+        var expected = KitPalette.EdgeOf(color).ToBytes();
+        Assert.InRange(edge.R, expected.R - 6, expected.R + 6);
+        Assert.InRange(edge.B, expected.B - 6, expected.B + 6);
+    }
+
+    private static float Luma((byte R, byte G, byte B, byte A) p) => 0.3f * p.R + 0.59f * p.G + 0.11f * p.B;
+}
