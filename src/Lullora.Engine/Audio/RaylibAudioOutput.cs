@@ -26,12 +26,27 @@ public sealed class RaylibAudioOutput : IAudioOutput
 
     public int SampleRate { get; }
 
+    private static bool HasSoundCard()
+    {
+        // A sound server (PulseAudio, PipeWire) can play without a local card, so only a machine with neither is silent.
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (Environment.GetEnvironmentVariable("PULSE_SERVER") != null || (runtime != null && (Directory.Exists(Path.Combine(runtime, "pulse")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))) return true;
+        const string cards = "/proc/asound/cards";
+        try
+        {
+            return File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal);
+        }
+        catch (IOException) { return true; }
+    }
+
     /// <summary>Opens the device and a stream; on failure logs one warning per process and returns a
     /// <see cref="NullAudioOutput"/>, so the game plays on, silent, paced by its clock.</summary>
     public static IAudioOutput OpenOrFallBack(int sampleRate = AudioClip.DefaultSampleRate)
     {
         try
         {
+            // Without a sound card ALSA prints a screenful of errors before raylib gives up; don't ask it.
+            if (OperatingSystem.IsLinux() && !HasSoundCard()) return FallBack("no sound card");
             if (!Raylib.IsAudioDeviceReady()) Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady()) return FallBack("the audio device did not open");
 
