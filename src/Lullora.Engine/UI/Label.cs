@@ -38,7 +38,8 @@ public sealed class Label : Graphic
     {
         get
         {
-            var key = (_text, RectTransform.Rect, Style);
+            // Colour is applied at draw time, so fades and tints never re-lay the text.
+            var key = (_text, RectTransform.Rect, Style with { Color = Color.White });
             if (_layout == null || _layoutKey != key)
             {
                 TextLayout.EnsureGlyphs(_text);
@@ -69,7 +70,7 @@ public sealed class Label : Graphic
     {
         if (tint.A <= 0 || _text.Length == 0) return;
         var layout = Layout;
-        float groupAlpha = Color.A > 0 ? tint.A / Color.A : 0;
+        float alpha = tint.A;
         var m = LocalToWorld2D;
         float localScale = new Vector2(m.M11, m.M12).Length();
         float pixelsPerLocal = context.PixelsPerUnit * localScale;
@@ -83,7 +84,8 @@ public sealed class Label : Graphic
             float k = g.Size / atlas.PixelSize;
             var r = new Rect(g.TopLeft.X + ox * k, g.TopLeft.Y - (oy + rec.Height) * k, rec.Width * k, rec.Height * k);
             var uv = new UvRect(rec.X / tex.Width, rec.Y / tex.Height, (rec.X + rec.Width) / tex.Width, (rec.Y + rec.Height) / tex.Height);
-            var c = g.Color with { A = g.Color.A * groupAlpha };
+            // Untagged text takes the label's colour; tagged colours keep their hue but fade with the label.
+            var c = g.BaseColor ? tint : g.Color with { A = g.Color.A * alpha };
             context.DrawQuad(tex, Quad.FromRect(r, m), uv, c);
             if (g.Bold) context.DrawQuad(tex, Quad.FromRect(r with { X = r.X + g.Size * TextLayout.BoldExtra * 0.6f }, m), uv, c);
         }

@@ -93,7 +93,7 @@ public sealed class PagedScrollView : Behaviour, IInitializePotentialDragHandler
         if (count == 0) return;
         index = Math.Clamp(index, 0, count - 1);
         float target = -index * Step;
-        if (animate && Host.Time != null)
+        if (animate)
         {
             _snapFrom = ContentX;
             _snapTo = target;

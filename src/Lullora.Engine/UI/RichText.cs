@@ -3,8 +3,8 @@ using System.Text;
 
 namespace Lullora.Engine.UI;
 
-/// <summary>A run of text with one style.</summary>
-public readonly record struct TextRun(string Text, Color Color, float Size, bool Bold);
+/// <summary>A run of text with one style; <paramref name="BaseColor"/> when no colour tag is open (it takes the label's colour).</summary>
+public readonly record struct TextRun(string Text, Color Color, float Size, bool Bold, bool BaseColor = true);
 
 /// <summary>
 /// Splits rich text into styled runs. Tags: &lt;b&gt;, &lt;color=#RRGGBB[AA]&gt; or &lt;color=name&gt;, &lt;size=N&gt;
@@ -33,11 +33,11 @@ public static class RichText
         var sizes = new Stack<float>();
         int boldDepth = 0;
         var sb = new StringBuilder();
-        Color cc = color; float cs = size; bool cb = bold;
+        Color cc = color; float cs = size; bool cb = bold; bool cBase = true;
 
         void Flush()
         {
-            if (sb.Length > 0) runs.Add(new TextRun(sb.ToString(), cc, cs, cb));
+            if (sb.Length > 0) runs.Add(new TextRun(sb.ToString(), cc, cs, cb, cBase));
             sb.Clear();
         }
 
@@ -49,19 +49,19 @@ public static class RichText
             string tag = text.Substring(i + 1, close - i - 1).Trim();
             string lower = tag.ToLowerInvariant();
             bool handled = true;
-            Color nc = cc; float ns = cs; bool nb = cb;
+            Color nc = cc; float ns = cs; bool nb = cb; bool nBase = cBase;
             if (lower == "b") { boldDepth++; nb = true; }
             else if (lower == "/b") { boldDepth = Math.Max(0, boldDepth - 1); nb = bold || boldDepth > 0; }
             else if (lower is "i" or "/i" or "u" or "/u" or "s" or "/s") { }
             else if (lower is "br" or "br/" or "br /") { sb.Append('\n'); i = close; continue; }
-            else if (lower.StartsWith("color=", StringComparison.Ordinal) && TryColor(tag[6..].Trim('"', '\''), out var parsed)) { colors.Push(cc); nc = parsed; }
-            else if (lower == "/color") nc = colors.Count > 0 ? colors.Pop() : color;
+            else if (lower.StartsWith("color=", StringComparison.Ordinal) && TryColor(tag[6..].Trim('"', '\''), out var parsed)) { colors.Push(cc); nc = parsed; nBase = false; }
+            else if (lower == "/color") { nc = colors.Count > 0 ? colors.Pop() : color; nBase = colors.Count == 0; }
             else if (lower.StartsWith("size=", StringComparison.Ordinal) && TrySize(lower[5..].Trim('"', '\''), size, out float parsedSize)) { sizes.Push(cs); ns = parsedSize; }
             else if (lower == "/size") ns = sizes.Count > 0 ? sizes.Pop() : size;
             else handled = false;
 
             if (!handled) { sb.Append(ch); continue; }
-            if (nc != cc || ns != cs || nb != cb) { Flush(); cc = nc; cs = ns; cb = nb; }
+            if (nc != cc || ns != cs || nb != cb || nBase != cBase) { Flush(); cc = nc; cs = ns; cb = nb; cBase = nBase; }
             i = close;
         }
         Flush();

@@ -4,7 +4,7 @@ using System.Text;
 namespace Lullora.Engine.UI;
 
 /// <summary>A placed glyph: pen position at the left of its advance and the top of its em box, in the rect's local space (y up).</summary>
-public readonly record struct PlacedGlyph(int Codepoint, Vector2 TopLeft, float Size, Color Color, bool Bold, int Index);
+public readonly record struct PlacedGlyph(int Codepoint, Vector2 TopLeft, float Size, Color Color, bool Bold, int Index, bool BaseColor);
 
 /// <summary>Result of laying text into a rect.</summary>
 public sealed class TextLayout
@@ -21,7 +21,7 @@ public sealed class TextLayout
     /// <summary>Characters that count for maxVisibleCharacters (everything but line breaks).</summary>
     public int CharacterCount { get; private set; }
 
-    private readonly record struct Ch(int Cp, Color Color, float Size, bool Bold, float Advance);
+    private readonly record struct Ch(int Cp, Color Color, float Size, bool Bold, float Advance, bool BaseColor);
 
     public static TextLayout Build(string text, Rect rect, LabelStyle style)
     {
@@ -50,7 +50,7 @@ public sealed class TextLayout
             {
                 int cp = rune.Value;
                 float adv = cp == '\n' ? 0 : Measure(cp, size) + (run.Bold && style.FauxBold ? size * BoldExtra : 0) + style.CharacterSpacing;
-                chars.Add(new Ch(cp, run.Color, size, run.Bold, adv));
+                chars.Add(new Ch(cp, run.Color, size, run.Bold, adv, run.BaseColor));
             }
         }
 
@@ -116,7 +116,7 @@ public sealed class TextLayout
             for (int k = s; k < e; k++)
             {
                 var c = chars[k];
-                if (c.Cp != ' ') layout.Glyphs.Add(new PlacedGlyph(c.Cp, new Vector2(x, baseline + c.Size * Ascent), c.Size, c.Color, c.Bold && style.FauxBold, index));
+                if (c.Cp != ' ') layout.Glyphs.Add(new PlacedGlyph(c.Cp, new Vector2(x, baseline + c.Size * Ascent), c.Size, c.Color, c.Bold && style.FauxBold, index, c.BaseColor));
                 x += c.Advance;
                 index++;
             }

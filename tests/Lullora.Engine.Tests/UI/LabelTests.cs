@@ -44,6 +44,11 @@ public class LabelTests
 
         label.Text = "Hi";
         Assert.True(label.Layout.FontSize > fitted);
+
+        // Fades and tints are applied when drawing; they must not re-lay the text every frame of a tween.
+        var layout = label.Layout;
+        label.Color = new Color(1, 0, 0, 0.3f);
+        Assert.Same(layout, label.Layout);
     }
 
     [Fact]

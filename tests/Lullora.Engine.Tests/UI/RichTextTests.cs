@@ -14,8 +14,8 @@ public class RichTextTests
         {
             new TextRun("a", Ink, 48, false),
             new TextRun("b", Ink, 48, true),
-            new TextRun("c", Color.FromHex("#FF0000"), 48, true),
-            new TextRun("d", Color.FromHex("#FF0000"), 20, true),
+            new TextRun("c", Color.FromHex("#FF0000"), 48, true, BaseColor: false),
+            new TextRun("d", Color.FromHex("#FF0000"), 20, true, BaseColor: false),
             new TextRun("e", Ink, 48, true),
             new TextRun("f", Ink, 48, false),
         }, runs);
