@@ -11,5 +11,5 @@ public static class GameWiring
         GameInstaller.Install(host);
     }
 
-    public static string BootScene(EngineHost host) => host.Scenes.Build.Count > 0 ? host.Scenes.Build[0].Name : DevScenes.PointerTest;
+    public static string BootScene(EngineHost host) => host.Scenes.Build[0].Name;
 }

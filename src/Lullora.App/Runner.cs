@@ -69,8 +69,9 @@ public sealed class Runner
 
             Modules.Install(host, frontEnd, _o);
             frontEnd?.Attach(host);
-            DevScenes.Register(host);
+            // The game's scenes first: build positions 0 and 1 are the boot scene and the loader's fallback.
             GameWiring.Install(host, _o);
+            DevScenes.Register(host);
 
             string start = _o.Scene ?? GameWiring.BootScene(host);
             if (host.Scenes.BuildIndexOf(start) < 0)

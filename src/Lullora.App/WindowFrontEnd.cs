@@ -1,5 +1,6 @@
 using Lullora.Engine;
 using Lullora.Engine.Rendering;
+using Lullora.Platform.Haptics;
 
 namespace Lullora.App;
 
@@ -20,7 +21,18 @@ public static partial class FrontEnds
     /// <summary>The desktop window: input in logical pixels, the renderer, screenshots, the close button.</summary>
     private sealed class WindowFrontEnd : IAppFrontEnd
     {
-        public WindowFrontEnd(RaylibWindow window) => Window = window;
+        public WindowFrontEnd(RaylibWindow window)
+        {
+            Window = window;
+            if (Haptics.Current is DesktopHaptics desktop) desktop.Played += OnHaptic;
+        }
+
+        // A phone would buzz; the desktop nudges the picture a little instead.
+        private void OnHaptic(HapticPreset preset)
+        {
+            var (pixels, seconds) = DesktopHaptics.NudgeOf(preset);
+            Window.Nudge(pixels, seconds);
+        }
 
         public RaylibWindow Window { get; }
         public IInputSource Input => Window.Input;
@@ -30,7 +42,11 @@ public static partial class FrontEnds
         public void Attach(EngineHost host) { }
 
         public void RequestScreenshot(string path) => Window.RequestScreenshot(path);
-        public void Dispose() => Window.Dispose();
+        public void Dispose()
+        {
+            if (Haptics.Current is DesktopHaptics desktop) desktop.Played -= OnHaptic;
+            Window.Dispose();
+        }
     }
 
     /// <summary>The window behind a front end, for the module set-up.</summary>

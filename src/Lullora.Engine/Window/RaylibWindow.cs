@@ -88,9 +88,29 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Saves the next presented frame as PNG (folders are created).</summary>
     public void RequestScreenshot(string path) => _screenshotPath = path;
 
+    private float _nudgePixels;
+    private double _nudgeEnd;
+    private double _nudgeLength;
+
+    /// <summary>Shakes the drawn screen sideways for a moment (the desktop's stand-in for a phone's vibration).
+    /// Only drawing moves; pointer mapping stays put.</summary>
+    public void Nudge(float logicalPixels, float seconds)
+    {
+        _nudgePixels = logicalPixels;
+        _nudgeLength = Math.Max(seconds, 1e-3);
+        _nudgeEnd = Raylib.GetTime() + _nudgeLength;
+    }
+
     internal void BeginFrame(Color background)
     {
         UpdateLetterbox();
+        double now = Raylib.GetTime();
+        if (now < _nudgeEnd)
+        {
+            double k = (_nudgeEnd - now) / _nudgeLength;
+            float dx = (float)(_nudgePixels * Letterbox.Scale * k * Math.Sin(now * 90.0));
+            Letterbox = Letterbox with { OffsetX = Letterbox.OffsetX + dx };
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var area = Letterbox.ScreenArea;

@@ -15,8 +15,6 @@ public sealed class Level1 : LevelView
 
     private bool _isLight;
 
-    public bool IsLight => _isLight;
-
     protected override void AddEvent()
     {
         btnOn?.AddEvent(OnLight);
