@@ -48,7 +48,7 @@ public static class Lv36Template
         {
             string art = name.ToLowerInvariant();
             var marker = DragSlotKit.Picture(slots, name + "Slot", $"Lv36/{art}_slot.svg", slot, PieceSize).Transform;
-            var item = DragSlotKit.Piece<Lv36Item>(pieces, name, $"Lv36/{art}.svg", start, PieceSize, tilt, marker, SoundType.None);
+            var item = DragSlotKit.Piece<Lv36Item>(pieces, name, $"Lv36/{art}.svg", start, PieceSize, tilt, marker, SoundType.SFX_Click_BG);
             item.IncreaseDeltaY = BottomAllowance;
             level.items.Add(item);
         }
