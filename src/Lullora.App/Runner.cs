@@ -80,6 +80,7 @@ public sealed class Runner
                 return ExitUsage;
             }
             host.Scenes.LoadScene(start);
+            if (_o.Autoplay) Lullora.Autoplay.AutoplayDirector.Install(host, scripted);
 
             var shots = new Queue<ScreenshotRequest>(_o.Screenshots.OrderBy(s => s.Time));
             while (!host.QuitRequested)

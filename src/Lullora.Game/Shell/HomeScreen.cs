@@ -62,7 +62,7 @@ public static class HomeScreen
         root.Stretch();
         root.GameObject.SetActive(false);
         var panel = new LevelSelectPanel();
-        ShellKit.Image("Background", root, ShellArt.HomeBackground, raycast: true).Stretched();
+        ShellKit.Image("Background", root, ShellArt.ListBackground, raycast: true).Stretched();
 
         ShellKit.Button("BtnBack", root, ShellArt.ButtonBlue, 150, 150, panel.OnClickClose, icon: "back")
             .GameObject.RectTransform!.Place(new Vector2(0, 1), new Vector2(110, -110), new Vector2(150, 150));
@@ -172,7 +172,7 @@ public static class HomeScreen
         var row = ShellKit.Rect("Row" + caption, parent);
         row.Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(720, 150));
         var badge = ShellKit.Image("Badge", row, ShellArt.ButtonBlue, border: ShellArt.ButtonBorder);
-        badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(60, 0), new Vector2(120, 120));
+        badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(65, 0), new Vector2(130, 130));
         var ic = ShellKit.Image("Icon", badge.Transform, ShellArt.Icon(icon));
         ic.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(72, 72));
         ShellKit.Label("Caption", row, caption, 56, alignment: TextAlignment.Left).RectTransform

@@ -13,17 +13,19 @@ public static class ShellArt
 {
     public const string Folder = "Art/Shell/";
 
-    public const string Panel = Folder + "panel.svg";
+    // Panels and the three coloured buttons are the UI kit's, so every shell screen shares one set.
+    public const string Panel = KitArt.Folder + "/Panel.svg";
     public const string Card = Folder + "card.svg";
     public const string Cover = Folder + "cover.svg";
-    public const string ButtonGreen = Folder + "btn_green.svg";
-    public const string ButtonBlue = Folder + "btn_blue.svg";
-    public const string ButtonOrange = Folder + "btn_orange.svg";
+    public const string ButtonGreen = KitArt.Folder + "/Button_Green.svg";
+    public const string ButtonBlue = KitArt.Folder + "/Button_Blue.svg";
+    public const string ButtonOrange = KitArt.Folder + "/Button_Orange.svg";
     public const string ButtonGrey = Folder + "btn_grey.svg";
     public const string BarBack = Folder + "bar_back.svg";
     public const string BarFill = Folder + "bar_fill.svg";
     public const string LoadingBackground = Folder + "loading_bg.svg";
     public const string HomeBackground = Folder + "home_bg.svg";
+    public const string ListBackground = Folder + "list_bg.svg";
     public const string TitleArt = Folder + "title_art.svg";
     public const string Lock = Folder + "lock.svg";
     public const string Hand = Folder + "hand.svg";
@@ -38,8 +40,8 @@ public static class ShellArt
     public static string Icon(string name) => Folder + "icon_" + name + ".svg";
 
     /// <summary>Nine-slice borders (logical px) of the rounded panel and button pictures: the 40 px corners stay round.</summary>
-    public static readonly Vector4 PanelBorder = new(50, 50, 50, 50);
-    public static readonly Vector4 ButtonBorder = new(56, 60, 56, 56);
+    public static readonly Vector4 PanelBorder = KitArt.PanelBorder;
+    public static readonly Vector4 ButtonBorder = KitArt.ButtonBorder;
 
     /// <summary>The full path of a content file, or null when it does not exist. Level art may sit directly under the
     /// content folder or under its Art folder; both are tried.</summary>

@@ -105,8 +105,9 @@ public static class ShellKit
         if (text != null)
         {
             var label = Label("Text", content, text, textSize ?? ButtonTextSize, Color.White);
-            float left = icon == null ? 20 : 40 + iconSize + 10;
-            label.RectTransform.Stretch(left, 0, 20, 0);
+            // Symmetric margins keep the caption on the button's centre line, with the icon to its left.
+            float margin = icon == null ? 20 : 40 + iconSize + 10;
+            label.RectTransform.Stretch(margin, 0, margin, 0);
             label.WordWrap = false;
         }
         var button = go.AddComponent<ShellButton>();

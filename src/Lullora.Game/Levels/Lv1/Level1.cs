@@ -9,6 +9,9 @@ namespace Lullora.Level;
 /// </summary>
 public sealed class Level1 : LevelView
 {
+    /// <summary>The room with the light off: dim night blue, so the player still makes out the shapes in it.</summary>
+    public static readonly Color DarkTint = new(0.16f, 0.18f, 0.28f, 1f);
+
     public ButtonBase? btnOn;
     public ButtonBase? btnOff;
     public Image? _light;
@@ -24,7 +27,7 @@ public sealed class Level1 : LevelView
     public void OnLight()
     {
         _isLight = true;
-        if (_light != null) _light.Color = new Color(1, 1, 1, 1);
+        if (_light != null) _light.Color = Color.White;
         UpdateStatus();
         Win();
     }
@@ -32,7 +35,7 @@ public sealed class Level1 : LevelView
     public void OnDark()
     {
         _isLight = false;
-        if (_light != null) _light.Color = new Color(0, 0, 0, 1);
+        if (_light != null) _light.Color = DarkTint;
         UpdateStatus();
     }
 

@@ -36,7 +36,7 @@ public static class Lv1Template
         go.RectTransform!.Stretch();
         var image = go.AddComponent<Image>();
         image.Sprite = Art("room");
-        image.Color = Color.Black;
+        image.Color = Level1.DarkTint;
         image.RaycastTarget = false;
         return image;
     }

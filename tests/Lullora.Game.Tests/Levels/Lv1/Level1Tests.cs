@@ -29,7 +29,7 @@ public sealed class Level1Tests : IDisposable
     public void SolverWinsThroughTheSwitchAndTheFlowMovesOn()
     {
         Assert.True(LevelSolvers.TryGet(1, out var solver));
-        Assert.Equal(Color.Black, Light.Color);
+        Assert.Equal(Level1.DarkTint, Light.Color);
 
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
@@ -53,7 +53,7 @@ public sealed class Level1Tests : IDisposable
 
         // A won UI level takes no more touches (the play panel stops hit-testing), so the clicks come straight in.
         off.InvokeOnClick();
-        Assert.Equal(Color.Black, Light.Color);
+        Assert.Equal(Level1.DarkTint, Light.Color);
         Assert.True(on.GameObject.ActiveSelf);
         Assert.False(off.GameObject.ActiveSelf);
         Assert.True(Level.IsWin);
@@ -72,7 +72,7 @@ public sealed class Level1Tests : IDisposable
 
         Tap(off);
 
-        Assert.Equal(Color.Black, Light.Color);
+        Assert.Equal(Level1.DarkTint, Light.Color);
         Assert.True(Level.btnOn!.GameObject.ActiveSelf);
         Assert.False(off.GameObject.ActiveSelf);
         Assert.False(Level.IsWin);

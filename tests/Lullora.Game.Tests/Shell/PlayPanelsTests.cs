@@ -1,0 +1,172 @@
+using System.Numerics;
+using Lullora.Engine;
+using Lullora.Engine.Storage;
+using Lullora.Shell;
+
+namespace Lullora.Tests.Shell;
+
+public class PlayPanelsTests
+{
+    private static ShellFixture InLevel(int index = 0)
+    {
+        var f = new ShellFixture(firstStart: false);
+        f.ReachHome();
+        f.Play(index);
+        return f;
+    }
+
+    private static Vector2 Anchored(string name) => GameObject.Find(name)!.RectTransform!.AnchoredPosition;
+
+    [Fact]
+    public void Skip_slides_in_three_seconds_after_the_start_and_hint_two_seconds_later()
+    {
+        using var f = InLevel();
+        double start = f.Now;
+        var nav = f.Panel<NavigatorPanel>();
+        f.RunTo(start + 2.9);
+        Assert.Equal(nav._btSkip!._introStartPos.X, Anchored("BtnSkip").X);
+        f.RunTo(start + 3.6);
+        Assert.Equal(nav._btSkip._introEndPos.X, Anchored("BtnSkip").X, 1);
+        Assert.Equal(nav._btHint!._hidePos.X, Anchored("BtnHint").X);
+        f.RunTo(start + 5.5);
+        Assert.Equal(nav._btHint._showPos.X, Anchored("BtnHint").X, 1);
+        Assert.Equal(nav._btHome!._showPos.X, Anchored("BtnHome").X, 1);
+    }
+
+    [Fact]
+    public void First_hint_is_free_then_each_level_asks_for_one_uncapped_interstitial()
+    {
+        using var f = InLevel();
+        Assert.True(GameObject.Find("HintTutHand") != null);
+        f.RunFor(5.5);
+        f.Tap("BtnHint");
+        Assert.True(f.Shown<HintPanel>());
+        Assert.Equal(0, ShellAds.Count(ShellAds.Interstitial));
+        Assert.Null(GameObject.Find("HintTutHand"));
+        Assert.False(Prefs.GetBool(HintPanel.FreeHintKey, true));
+        Assert.NotNull(f.Panel<HintPanel>()._hintImg!.Sprite);
+        f.Tap("HintPanel/Box/BtnClose");
+
+        WinAndNext(f);
+        f.RunFor(5.5);
+        f.Tap("BtnHint");
+        Assert.True(f.Shown<HintPanel>());
+        Assert.Equal(new[] { new ShellRequest(ShellAds.Interstitial, NavigatorPanel.HintPlacement, true) },
+            ShellAds.Recent.Where(r => r.Placement == NavigatorPanel.HintPlacement));
+        f.Tap("HintPanel/Box/BtnGotIt");
+        f.Tap("BtnHint");
+        Assert.True(f.Shown<HintPanel>());
+        Assert.Equal(1, ShellAds.Count(ShellAds.Interstitial, NavigatorPanel.HintPlacement));
+        Assert.Equal(3, f.Events.Count(e => e == "Click_hint"));
+    }
+
+    private static void WinAndNext(ShellFixture f)
+    {
+        f.Run(new TapLevelSolver().Win(f.Level, f.Pointer));
+        Assert.True(f.RunUntil(() => f.Shown<WinPanel>(), 2));
+        f.RunFor(0.6);
+        var before = f.Level;
+        f.Tap("BtnNext");
+        Assert.True(f.RunUntil(() => f.Level != before, 1));
+        Assert.False(f.Shown<WinPanel>());
+    }
+
+    [Fact]
+    public void A_win_covers_the_screen_slides_the_buttons_out_and_shows_the_win_panel()
+    {
+        using var f = InLevel();
+        f.RunFor(5.5);
+        var cover = GameObject.FindObjectOfType<UIBlockRaycast>()!._blockRaycastImg!;
+        f.Level.Win();
+        Assert.True(cover.ActiveSelf);
+        Assert.Equal(1, GameManager.Instance.CurLevelID);
+        Assert.True(f.Levels[0].IsPassed && f.Levels[1].IsUnlocked);
+        f.RunFor(0.25);
+        Assert.True(f.Shown<WinPanel>());
+        Assert.Equal(1, ShellAds.Count(ShellAds.RatePopup));
+        f.RunFor(0.55);
+        Assert.False(cover.ActiveSelf);
+        var nav = f.Panel<NavigatorPanel>();
+        Assert.Equal(nav._btHint!._hidePos.X, Anchored("BtnHint").X, 1);
+        Assert.Equal(nav._btSkip!._outroEndPos.X, Anchored("BtnSkip").X, 1);
+
+        f.Tap("BtnNext");
+        Assert.Equal(new ShellRequest(ShellAds.Interstitial, WinPanel.NextPlacement, false), ShellAds.Recent[^1]);
+        Assert.False(f.Level.IsWin);
+    }
+
+    [Fact]
+    public void Skip_wins_the_level_through_an_uncapped_interstitial()
+    {
+        using var f = InLevel();
+        f.RunFor(3.6);
+        f.Tap("BtnSkip");
+        Assert.True(f.Level.IsWin);
+        Assert.Contains("Click_skip", f.Events);
+        Assert.Equal(new ShellRequest(ShellAds.Interstitial, NavigatorPanel.SkipPlacement, true), ShellAds.Recent.First(r => r.Kind == ShellAds.Interstitial));
+        Assert.True(f.Levels[0].IsPassed);
+    }
+
+    [Theory]
+    [InlineData(false, 0, 1)]
+    [InlineData(true, 1, 1)]
+    public void Home_asks_for_the_rating_on_arrival_only_when_no_outcome_asked_already(bool winFirst, int before, int after)
+    {
+        using var f = InLevel();
+        if (winFirst)
+        {
+            f.Level.Win();
+            f.RunFor(1);
+        }
+        Assert.Equal(before, ShellAds.Count(ShellAds.RatePopup));
+        f.Tap("BtnHome");
+        Assert.True(f.RunUntil(() => f.Scene == SceneNames.Home, 1));
+        Assert.Equal(after, ShellAds.Count(ShellAds.RatePopup));
+        Assert.Equal(0, ShellAds.Count(ShellAds.Interstitial));
+    }
+
+    [Fact]
+    public void A_loss_replays_the_same_level_0_7_seconds_later()
+    {
+        using var f = InLevel(1);
+        var lost = f.Level;
+        lost.Lose();
+        double at = f.Now;
+        Assert.True(f.RunUntil(() => f.Level != lost, 2));
+        Assert.Equal(0.7, f.Now - at, 2);
+        Assert.Equal(1, GameManager.Instance.CurLevelID);
+        Assert.False(f.Shown<WinPanel>());
+        Assert.False(f.Levels[1].IsPassed);
+    }
+
+    [Fact]
+    public void A_loss_with_a_rating_popup_replays_only_once_the_popup_is_closed()
+    {
+        GameObject? popup = null;
+        using var f = InLevel();
+        ShellAds.RatePopupOverride = () => popup = new GameObject("RatePopup");
+        var lost = f.Level;
+        lost.Lose();
+        f.RunFor(3);
+        Assert.Same(lost, f.Level);
+        GameObject.Destroy(popup);
+        f.Host.Frame();
+        Assert.True(f.RunUntil(() => f.Level != lost, 0.1));
+    }
+
+    [Fact]
+    public void A_second_press_during_a_guarded_action_is_ignored()
+    {
+        using var f = InLevel();
+        int spawns = 0;
+        EventManager.OnLevelStart += () => spawns++;
+        f.Level.Win();
+        f.RunFor(1);
+        // The interstitial's done runs inside the guarded action: a nested press there must not spawn twice.
+        var win = f.Panel<WinPanel>();
+        EventManager.OnLevelStart += () => { if (spawns == 1) win.OnClickNext(); };
+        win.OnClickNext();
+        f.Host.Frame();
+        Assert.Equal(1, spawns);
+    }
+}
