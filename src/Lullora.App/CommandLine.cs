@@ -76,13 +76,13 @@ public static class CommandLine
         }
 
         var shots = new List<ScreenshotRequest>();
-        foreach (var spec in result.GetValue(Screenshot) ?? Array.Empty<string>())
+        foreach (var shot in result.GetValue(Screenshot) ?? Array.Empty<string>())
         {
-            int eq = spec.IndexOf('=');
-            if (eq <= 0 || eq == spec.Length - 1 || !double.TryParse(spec[..eq], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0 || !double.IsFinite(t))
-                throw new UsageException($"--screenshot '{spec}': expected T=FILE, for example 2.5=shot.png");
-            var file = spec[(eq + 1)..];
-            if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"--screenshot '{spec}': the file must end in .png");
+            int eq = shot.IndexOf('=');
+            if (eq <= 0 || eq == shot.Length - 1 || !double.TryParse(shot[..eq], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0 || !double.IsFinite(t))
+                throw new UsageException($"--screenshot '{shot}': expected T=FILE, for example 2.5=shot.png");
+            var file = shot[(eq + 1)..];
+            if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"--screenshot '{shot}': the file must end in .png");
             shots.Add(new ScreenshotRequest(t, Path.GetFullPath(file)));
         }
         if (shots.Count > 0 && o.Headless) throw new UsageException("--screenshot needs a window; drop --headless (run under Xvfb if there is no display)");
