@@ -6,6 +6,8 @@ namespace Lullora.App;
 /// <summary>The JSON object written by <c>--report</c> at exit.</summary>
 public static class RunReport
 {
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
     public static Dictionary<string, object?> Build(EngineHost host, int errorsLogged, int exceptions)
     {
         var r = new Dictionary<string, object?>
@@ -32,7 +34,7 @@ public static class RunReport
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var tmp = path + ".tmp";
-        File.WriteAllText(tmp, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
+        File.WriteAllText(tmp, JsonSerializer.Serialize(report, Indented));
         File.Move(tmp, path, overwrite: true);
     }
 }

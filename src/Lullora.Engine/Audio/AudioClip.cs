@@ -13,7 +13,7 @@ public sealed class AudioClip
     private AudioClip(string name, float[] data, int channels, int sampleRate)
     {
         if (channels is not (1 or 2)) throw new ArgumentOutOfRangeException(nameof(channels), "a clip is mono or stereo");
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         if (data.Length % channels != 0) throw new ArgumentException("sample data is not a whole number of frames", nameof(data));
         Name = name;
         _data = data;

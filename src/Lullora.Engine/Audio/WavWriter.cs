@@ -17,7 +17,7 @@ public sealed class WavWriter : IDisposable
 
     public WavWriter(string path, int sampleRate, int channels, WavSampleFormat format = WavSampleFormat.Float32)
     {
-        if (channels <= 0) throw new ArgumentOutOfRangeException(nameof(channels));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(channels);
         SampleRate = sampleRate;
         Channels = channels;
         Format = format;

@@ -77,7 +77,7 @@ public sealed class AudioSourceObject : Behaviour
         }
         catch (Exception e)
         {
-            Log.Error(string.Format(SoundManager.ProblemFormat, e.Message));
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, SoundManager.ProblemFormat, e.Message));
         }
     }
 }

@@ -189,5 +189,5 @@ public sealed partial class SoundManager : Singleton<SoundManager>
     // Skips sources destroyed from outside (their parent torn down by a scene); the pool keeps their slots.
     private IEnumerable<AudioSourceObject> LiveSources() => audioSourceObjects.Where(Component.IsAlive);
 
-    private static void LogProblem(Exception e) => Log.Error(string.Format(ProblemFormat, e.Message));
+    private static void LogProblem(Exception e) => Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, ProblemFormat, e.Message));
 }

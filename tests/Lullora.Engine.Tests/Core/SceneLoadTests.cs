@@ -171,7 +171,7 @@ public class SceneLoadTests
         host.Scenes.AddToBuild("Level", s =>
         {
             seenInBuild = s;
-            new GameObject("made");
+            _ = new GameObject("made");
         });
 
         var scene = host.Scenes.LoadScene("Level");

@@ -81,7 +81,7 @@ public sealed class UiKitTests : IDisposable
         Assert.Equal(new Vector2(200, 180), button.Image.Sprite.LogicalSize);
         Assert.NotNull(round.Image.Sprite);
         Assert.NotNull(round.Icon!.Sprite);
-        Assert.DoesNotContain(_rig.Warnings, w => w.StartsWith("ui kit"));
+        Assert.DoesNotContain(_rig.Warnings, w => w.StartsWith("ui kit", StringComparison.Ordinal));
     }
 
     public static TheoryData<string> ArtFiles()
