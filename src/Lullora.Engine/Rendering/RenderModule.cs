@@ -4,6 +4,7 @@ namespace Lullora.Engine.Rendering;
 /// <summary>
 /// Draws the frame in the render step: one sorted pass of everything visible (see <see cref="DrawList"/>).
 /// Without a window it draws nothing; bounds, hit-testing and the draw order work all the same.
+/// With one, it keeps the sprite library's raster scale in step with the window's once that has settled.
 /// </summary>
 public sealed class RenderModule : EngineModule
 {
@@ -19,6 +20,8 @@ public sealed class RenderModule : EngineModule
     {
         if (_window == null || !GraphicsDevice.IsAvailable) return;
         if (Host.Time.TargetFrameRate != _window.TargetFrameRate) _window.TargetFrameRate = Host.Time.TargetFrameRate;
+        float settled = _window.StepRasterScale();
+        if (Host.GetModule<SpriteLibrary>() is { } library && library.RasterScale != settled) library.SetRasterScale(settled);
         var commands = DrawList.Build();
         LastCommandCount = commands.Count;
         var background = Camera.Main?.BackgroundColor ?? Color.FromHex("#FFF6E9");

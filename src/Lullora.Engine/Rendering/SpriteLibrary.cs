@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Lullora.Engine.Art;
 
@@ -7,12 +8,14 @@ namespace Lullora.Engine.Rendering;
 /// Loads sprites from SVG through the art cache (rasterized once per content and scale, then read from disk) at
 /// the window's raster scale, with pixels per unit chosen so one viewBox unit is one logical pixel. Textures belong
 /// to the scene that was active when they were loaded and are released when it unloads, unless loaded shared.
+/// When the window's scale settles at another value, <see cref="SetRasterScale"/> re-rasterizes what is loaded and
+/// swaps the pixels inside the same textures, so art stays sharp without anyone reloading it.
 /// Add it to the host as a module; <see cref="Current"/> finds it.
 /// </summary>
 public sealed class SpriteLibrary : EngineModule
 {
     private readonly ArtCache _cache;
-    private readonly Dictionary<string, Sprite> _loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _loaded = new(StringComparer.Ordinal);
 
     /// <param name="rasterScale">Real pixels per logical pixel to rasterize at (the window's scale; small headless).</param>
     public SpriteLibrary(ArtCache cache, float rasterScale)
@@ -25,7 +28,7 @@ public sealed class SpriteLibrary : EngineModule
 
     public static SpriteLibrary RequireCurrent() => Current ?? throw new InvalidOperationException("No SpriteLibrary module is installed on the host");
 
-    public float RasterScale { get; }
+    public float RasterScale { get; private set; }
     public ArtCache Cache => _cache;
     public float PixelsPerUnit => 100f * RasterScale;
 
@@ -35,7 +38,7 @@ public sealed class SpriteLibrary : EngineModule
     public Sprite Load(string svgPath, Vector2? pivot = null, Vector4 border = default, bool shared = false)
     {
         string key = Key(svgPath, pivot, border);
-        if (_loaded.TryGetValue(key, out var existing) && !existing.Texture.IsReleased)
+        if (_loaded.TryGetValue(key, out var entry) && entry.Sprite is var existing && !existing.Texture.IsReleased)
         {
             if (shared) existing.Texture.Shared = true;
             return existing;
@@ -47,13 +50,13 @@ public sealed class SpriteLibrary : EngineModule
     public IReadOnlyDictionary<string, Sprite> LoadAll(IEnumerable<string> svgPaths, bool shared = false)
     {
         var paths = svgPaths.Distinct(StringComparer.Ordinal).ToArray();
-        var missing = paths.Where(p => !_loaded.TryGetValue(Key(p, null, default), out var s) || s.Texture.IsReleased).ToArray();
+        var missing = paths.Where(p => !_loaded.TryGetValue(Key(p, null, default), out var e) || e.Sprite.Texture.IsReleased).ToArray();
         var images = missing.Length == 0 ? new Dictionary<string, RasterImage>() : _cache.LoadAll(missing, RasterScale);
         var result = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         foreach (var p in paths)
         {
             string key = Key(p, null, default);
-            result[p] = images.TryGetValue(p, out var img) ? Make(key, p, img, null, default, shared) : _loaded[key];
+            result[p] = images.TryGetValue(p, out var img) ? Make(key, p, img, null, default, shared) : _loaded[key].Sprite;
             if (shared) result[p].Texture.Shared = true;
         }
         return result;
@@ -73,8 +76,59 @@ public sealed class SpriteLibrary : EngineModule
         texture.Shared = shared;
         texture.OwnerScene = Host.Scenes.ActiveScene;
         var sprite = Sprite.Create(texture, pivot: pivot, pixelsPerUnit: PixelsPerUnit, border: border * RasterScale, name: texture.Name);
-        _loaded[key] = sprite;
+        _loaded[key] = new Entry(path, sprite);
         return sprite;
+    }
+
+    /// <summary>
+    /// Rasterizes every loaded texture again at <paramref name="scale"/> (rounded like the cache does) and swaps the
+    /// pixels in place: sprites keep their logical size and gain or lose resolution. Later loads use the new scale.
+    /// Returns false when the scale is already current. Art that fails to load keeps its old pixels.
+    /// </summary>
+    public bool SetRasterScale(float scale)
+    {
+        float rounded = ArtCache.RoundScale(scale);
+        if (rounded == RasterScale) return false;
+        float previous = RasterScale;
+        RasterScale = rounded;
+
+        var clock = Stopwatch.StartNew();
+        var live = _loaded.Values.Where(e => !e.Sprite.Texture.IsReleased).ToArray();
+        if (live.Length == 0) return true;
+        var images = LoadForRescale(live.Select(e => e.Path).Distinct(StringComparer.Ordinal).ToArray(), rounded);
+        var used = new HashSet<string>(StringComparer.Ordinal);
+        int swapped = 0;
+        foreach (var e in live)
+        {
+            if (!images.TryGetValue(e.Path, out var image)) continue;
+            // Textures must not share pixel arrays: their images are editable.
+            if (!used.Add(e.Path)) image = new RasterImage(image.Width, image.Height, (byte[])image.Pixels.Clone());
+            e.Sprite.Texture.ReplaceImage(image);
+            swapped++;
+        }
+        clock.Stop();
+        Log.Info($"sprites: re-rasterized {swapped} textures at scale {rounded:0.###} (was {previous:0.###}) in {clock.ElapsedMilliseconds} ms");
+        return true;
+    }
+
+    private IReadOnlyDictionary<string, RasterImage> LoadForRescale(string[] paths, float scale)
+    {
+        try
+        {
+            return _cache.LoadAll(paths, scale);
+        }
+        catch (ArtException e)
+        {
+            // A file edited or removed since it was loaded: keep its old pixels, still update the rest (now cached).
+            Log.Warning($"sprites: re-rasterizing at scale {scale:0.###}: {e.Message}");
+            var images = new Dictionary<string, RasterImage>(StringComparer.Ordinal);
+            foreach (var p in paths)
+            {
+                try { images[p] = _cache.Load(p, scale); }
+                catch (ArtException) { }
+            }
+            return images;
+        }
     }
 
     private static string Key(string path, Vector2? pivot, Vector4 border) =>
@@ -82,7 +136,7 @@ public sealed class SpriteLibrary : EngineModule
 
     private void ReleaseOwnedBy(Scene scene)
     {
-        foreach (var (key, sprite) in _loaded.ToArray())
+        foreach (var (key, (_, sprite)) in _loaded.ToArray())
         {
             if (sprite.Texture.Shared || sprite.Texture.OwnerScene != scene) continue;
             sprite.Texture.Release();
@@ -92,7 +146,9 @@ public sealed class SpriteLibrary : EngineModule
 
     protected internal override void OnShutdown()
     {
-        foreach (var s in _loaded.Values) s.Texture.Release();
+        foreach (var e in _loaded.Values) e.Sprite.Texture.Release();
         _loaded.Clear();
     }
+
+    private readonly record struct Entry(string Path, Sprite Sprite);
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Lullora.Engine.Art;
 using Raylib_cs;
 
@@ -6,6 +7,8 @@ namespace Lullora.Engine.Rendering;
 /// <summary>
 /// Pixels for drawing: a CPU image uploaded to the GPU on first use when a window exists. Uploaded premultiplied
 /// so bilinear filtering does not darken edges. Released with the scene that loaded it unless marked shared.
+/// Its pixels can be swapped for a picture of another size (art re-rasterized for a new window scale); everything
+/// holding the texture draws the new pixels from the next frame.
 /// </summary>
 public sealed class Texture
 {
@@ -14,6 +17,8 @@ public sealed class Texture
     private bool _uploaded;
     private bool _dirty;
     private readonly bool _ownsGpu = true;
+    // Kept once pixels change after the first upload: edited textures re-upload every frame while being edited.
+    private byte[]? _uploadBuffer;
 
     private Texture(RasterImage image, string name)
     {
@@ -40,8 +45,8 @@ public sealed class Texture
     internal static Texture FromGpu(Texture2D gpu, string name, bool premultiplied) => new(gpu, name, premultiplied);
 
     public string Name { get; }
-    public int Width { get; }
-    public int Height { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
     /// <summary>Kept past scene unloads (shell art used by every screen).</summary>
     public bool Shared { get; set; }
     public Scene? OwnerScene { get; internal set; }
@@ -54,6 +59,27 @@ public sealed class Texture
     /// <summary>After editing <see cref="Image"/>'s pixels: re-upload before the next draw.</summary>
     public void MarkPixelsChanged() => _dirty = true;
 
+    /// <summary>
+    /// Takes <paramref name="image"/> as the new pixels, possibly at another size; sprites on this texture keep
+    /// their world size. The GPU copy is replaced before the next draw. Ignored once released.
+    /// </summary>
+    internal void ReplaceImage(RasterImage image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (IsReleased || !_ownsGpu) return;
+        if (image.Width != Width || image.Height != Height)
+        {
+            // A GPU texture cannot change size: drop it and upload anew at first use.
+            if (_uploaded && GraphicsDevice.IsAvailable) Raylib.UnloadTexture(_gpu);
+            _uploaded = false;
+            _uploadBuffer = null;
+            Width = image.Width;
+            Height = image.Height;
+        }
+        _image = image;
+        _dirty = true;
+    }
+
     internal unsafe bool TryGetGpu(out Texture2D texture)
     {
         texture = _gpu;
@@ -61,37 +87,48 @@ public sealed class Texture
         if (_uploaded && !_dirty) return true;
         if (!GraphicsDevice.IsAvailable || _image == null) return _uploaded;
 
-        byte[] premultiplied = Premultiply(_image.Pixels);
-        fixed (byte* p = premultiplied)
+        var pixels = _image.Pixels;
+        if (_uploaded)
         {
-            if (_uploaded)
+            // Same size: update the GPU texture in place from a buffer reused across frames.
+            if (_uploadBuffer == null || _uploadBuffer.Length != pixels.Length) _uploadBuffer = new byte[pixels.Length];
+            Premultiply(pixels, _uploadBuffer);
+            fixed (byte* p = _uploadBuffer) Raylib.UpdateTexture(_gpu, p);
+        }
+        else
+        {
+            // Most textures upload once: borrow the staging buffer instead of keeping a second copy per texture.
+            byte[] staging = ArrayPool<byte>.Shared.Rent(pixels.Length);
+            try
             {
-                Raylib.UpdateTexture(_gpu, p);
-            }
-            else
-            {
-                var img = new Raylib_cs.Image
+                Premultiply(pixels, staging);
+                fixed (byte* p = staging)
                 {
-                    Data = p,
-                    Width = Width,
-                    Height = Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                _gpu = Raylib.LoadTextureFromImage(img);
-                Raylib.SetTextureFilter(_gpu, TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(_gpu, TextureWrap.Clamp);
-                _uploaded = _gpu.Id != 0;
+                    var img = new Raylib_cs.Image
+                    {
+                        Data = p,
+                        Width = Width,
+                        Height = Height,
+                        Mipmaps = 1,
+                        Format = PixelFormat.UncompressedR8G8B8A8,
+                    };
+                    _gpu = Raylib.LoadTextureFromImage(img);
+                }
             }
+            finally { ArrayPool<byte>.Shared.Return(staging); }
+            Raylib.SetTextureFilter(_gpu, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_gpu, TextureWrap.Clamp);
+            _uploaded = _gpu.Id != 0;
         }
         _dirty = false;
         texture = _gpu;
         return _uploaded;
     }
 
-    private static byte[] Premultiply(byte[] src)
+    /// <summary>Straight-alpha RGBA8 into premultiplied; <paramref name="dst"/> may be longer than the source.</summary>
+    internal static void Premultiply(ReadOnlySpan<byte> src, Span<byte> dst)
     {
-        var dst = new byte[src.Length];
+        dst = dst[..src.Length];
         for (int i = 0; i < src.Length; i += 4)
         {
             int a = src[i + 3];
@@ -100,7 +137,6 @@ public sealed class Texture
             dst[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
             dst[i + 3] = (byte)a;
         }
-        return dst;
     }
 
     /// <summary>Frees the GPU copy and the CPU pixels; later draws of it are skipped.</summary>
@@ -111,6 +147,7 @@ public sealed class Texture
         if (_uploaded && _ownsGpu && GraphicsDevice.IsAvailable) Raylib.UnloadTexture(_gpu);
         _uploaded = false;
         _image = null;
+        _uploadBuffer = null;
     }
 
     public override string ToString() => $"{Name} {Width}x{Height}";

@@ -50,6 +50,7 @@ public sealed class RaylibWindow : IDisposable
         var window = new RaylibWindow(options);
         window.TargetFrameRate = 60;
         window.UpdateLetterbox();
+        window._rasterScale = new RasterScaleSettler(window.RasterScale);
         Log.Info($"window: {options.Width}x{options.Height}, render {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, raster scale {window.RasterScale:0.###}");
         return window;
     }
@@ -64,8 +65,13 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Framebuffer pixels per window coordinate (above 1 on HiDPI screens).</summary>
     public float PixelRatio { get; private set; } = 1f;
 
-    /// <summary>Real pixels per logical pixel at start, rounded up to a quarter: the scale to rasterize art at.</summary>
+    /// <summary>Real pixels per logical pixel now, rounded up to a quarter: the scale to rasterize art at.</summary>
     public float RasterScale => Math.Clamp(MathF.Ceiling(Letterbox.Scale * PixelRatio * 4f) / 4f, 0.25f, 2f);
+
+    /// <summary><see cref="RasterScale"/> once it has held for a few frames (see <see cref="RasterScaleSettler"/>).</summary>
+    public float SettledRasterScale => _rasterScale.Settled;
+
+    private RasterScaleSettler _rasterScale = null!;
 
     public int TargetFrameRate
     {
@@ -99,6 +105,13 @@ public sealed class RaylibWindow : IDisposable
         _nudgePixels = logicalPixels;
         _nudgeLength = Math.Max(seconds, 1e-3);
         _nudgeEnd = Raylib.GetTime() + _nudgeLength;
+    }
+
+    /// <summary>Once per drawn frame, before drawing: feeds the current raster scale to the settler.</summary>
+    internal float StepRasterScale()
+    {
+        UpdateLetterbox();
+        return _rasterScale.Step(RasterScale);
     }
 
     internal void BeginFrame(Color background)
@@ -182,5 +195,37 @@ public sealed class RaylibWindow : IDisposable
         _disposed = true;
         GraphicsDevice.IsAvailable = false;
         Raylib.CloseWindow();
+    }
+}
+
+/// <summary>
+/// Debounces the window's raster scale: a new value counts only after it has been seen on
+/// <see cref="FramesToSettle"/> consecutive frames, so a drag-resize re-rasterizes art once at the end, not every frame.
+/// </summary>
+public sealed class RasterScaleSettler
+{
+    public const int FramesToSettle = 10;
+
+    private float _candidate;
+    private int _frames;
+
+    public RasterScaleSettler(float initial)
+    {
+        Settled = initial;
+        _candidate = initial;
+    }
+
+    public float Settled { get; private set; }
+
+    /// <summary>One frame's raster scale; returns the settled value.</summary>
+    public float Step(float scale)
+    {
+        if (scale != _candidate)
+        {
+            _candidate = scale;
+            _frames = 0;
+        }
+        if (_candidate != Settled && ++_frames >= FramesToSettle) Settled = _candidate;
+        return Settled;
     }
 }
