@@ -7,6 +7,7 @@ public static class Modules
 {
     public static void Install(EngineHost host, IAppFrontEnd? frontEnd, RunOptions o)
     {
+        SoundBankCache.Directory = Path.Combine(o.DataDir, "cache");
         // The sound bank's mixer: music sits under the effects.
         var mixer = SoundBank.CreateMixer();
         EngineSetup.AddStandardModules(host, FrontEnds.WindowOf(frontEnd), Path.Combine(o.DataDir, "cache"), mixer);

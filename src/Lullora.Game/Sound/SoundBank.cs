@@ -35,10 +35,16 @@ public static class SoundBank
     {
         var watch = Stopwatch.StartNew();
         var jobs = Recipes.SelectMany(r => Enumerable.Range(0, r.VariantCount).Select(i => (Recipe: r, Index: i))).ToArray();
-        var clips = new AudioClip[jobs.Length];
-        // The longest renders first, so the pool is not left waiting on the music at the end.
-        var order = Enumerable.Range(0, jobs.Length).OrderByDescending(j => jobs[j].Recipe.Tune != null).ToArray();
-        Parallel.ForEach(order, j => clips[j] = jobs[j].Recipe.RenderVariant(jobs[j].Index));
+        var clips = SoundBankCache.TryLoad(jobs.Length);
+        bool fromCache = clips != null;
+        if (clips == null)
+        {
+            clips = new AudioClip[jobs.Length];
+            // The longest renders first, so the pool is not left waiting on the music at the end.
+            var order = Enumerable.Range(0, jobs.Length).OrderByDescending(j => jobs[j].Recipe.Tune != null).ToArray();
+            Parallel.ForEach(order, j => clips[j] = jobs[j].Recipe.RenderVariant(jobs[j].Index));
+            SoundBankCache.Save(clips);
+        }
 
         var storage = new SoundsStorageSO();
         int next = 0;
@@ -49,6 +55,7 @@ public static class SoundBank
             storage.SomeSounds.Add(entry);
         }
         RenderMilliseconds = watch.Elapsed.TotalMilliseconds;
+        Lullora.Engine.Log.Info($"sound bank: {clips.Length} clips {(fromCache ? "read from cache" : "rendered")} in {RenderMilliseconds:0} ms");
         return storage;
     }
 
