@@ -54,7 +54,7 @@ public sealed class RoutineScheduler
     {
         foreach (var e in _invokes)
             if (e.Target == target && (method == null || e.Method == method)) e.Cancelled = true;
-        _invokes.RemoveAll(static e => e.Cancelled);
+        // Removed at the next delayed-call step: a cancel from inside a call must not shift the list being walked.
     }
 
     internal bool IsInvoking(Behaviour target, string? method) =>
@@ -64,8 +64,11 @@ public sealed class RoutineScheduler
     {
         if (_invokes.Count == 0) return;
         double now = _host.Time.ScaledTime;
-        foreach (var e in _invokes.ToArray())
+        // Calls added by a call wait for the next frame; index over the count at entry instead of copying the list.
+        int n = _invokes.Count;
+        for (int i = 0; i < n && i < _invokes.Count; i++)
         {
+            var e = _invokes[i];
             if (e.Cancelled) continue;
             if (e.Target.IsDestroyed || e.Target.GameObject.IsPendingDestroy) { e.Cancelled = true; continue; }
             if (now < e.DueAt - 1e-9) continue;
