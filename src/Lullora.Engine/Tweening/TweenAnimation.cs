@@ -41,9 +41,19 @@ public sealed class TweenAnimation : Behaviour
     public Tween? Tween => _tween is { IsActive: true } ? _tween : null;
     public bool IsPlaying => _tween is { IsPlaying: true };
 
+    private bool _started;
+
+    // The first play waits for the first frame, so a template that adds the component and then sets its fields
+    // plays what it configured; later enables replay at once.
+    protected override void Start()
+    {
+        _started = true;
+        if (AutoPlay) Restart();
+    }
+
     protected override void OnEnable()
     {
-        if (AutoPlay) Restart();
+        if (_started && AutoPlay) Restart();
     }
 
     protected override void OnDisable() => _tween?.Pause();
