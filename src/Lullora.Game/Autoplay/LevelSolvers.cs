@@ -8,9 +8,14 @@ public static class LevelSolvers
         [1] = () => new Level.Lv1Solver(),
         [2] = () => new Level.Lv2Solver(),
         [5] = () => new Level.Lv5Solver(),
+        [11] = () => new Level.Lv11Solver(),
         [14] = () => new Level.Lv14Solver(),
         [19] = () => new Level.Lv19Solver(),
         [36] = () => new Level.Lv36Solver(),
+        [40] = () => new Level.Lv40Solver(),
+        [41] = () => new Level.Lv41Solver(),
+        [43] = () => new Level.Lv43Solver(),
+        [44] = () => new Level.Lv44Solver(),
     };
 
     public static bool TryGet(int levelId, out ILevelSolver solver)

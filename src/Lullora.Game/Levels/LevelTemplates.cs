@@ -11,8 +11,13 @@ public static class LevelTemplates
         [1] = Level.Lv1Template.Create(),
         [2] = Level.Lv2Template.Create(),
         [5] = Level.Lv5Template.Create(),
+        [11] = Level.Lv11Template.Create(),
         [14] = Level.Lv14Template.Create(),
         [19] = Level.Lv19Template.Create(),
         [36] = Level.Lv36Template.Create(),
+        [40] = Level.Lv40Template.Create(),
+        [41] = Level.Lv41Template.Create(),
+        [43] = Level.Lv43Template.Create(),
+        [44] = Level.Lv44Template.Create(),
     };
 }
