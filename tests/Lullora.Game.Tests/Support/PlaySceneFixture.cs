@@ -17,23 +17,14 @@ namespace Lullora.Tests.Support;
 /// </summary>
 public sealed class PlaySceneFixture : IDisposable
 {
-    public const string PlayScene = "Play";
-
-    private static readonly string CacheDir = Path.Combine(Path.GetTempPath(), "lullora-test-art-cache");
+    public const string PlayScene = TestServices.PlayScene;
 
     public PlaySceneFixture(IReadOnlyDictionary<int, LevelTemplate> templates, int startIndex = 0)
     {
-        EventManager.Reset();
-        SoundManager.ResetRequests();
-        Prefs.UseInMemory();
-        Log.EchoToStderr = false;
-        Host = EngineHost.CreateHeadless();
+        Host = TestServices.CreateHost();
         Input = (ScriptedInputSource)Host.InputSource;
         Pointer = new PointerDriver(Input);
-        EngineSetup.AddStandardModules(Host, null, CacheDir, AudioMixer.CreateMusicAndSound(-12, 0));
-
-        Catalogue = LevelCatalogue.Create(templates);
-        BuildServices();
+        Catalogue = TestServices.BuildServices(templates);
         // Build position 1 is the play scene, so the loader's fallback lands here too.
         Host.Scenes.AddToBuild("Boot", _ => { });
         Host.Scenes.AddToBuild(PlayScene, BuildPlayScene);
@@ -49,23 +40,6 @@ public sealed class PlaySceneFixture : IDisposable
     public GamePlayController Controller => GamePlayController.Instance;
     public LevelView Level => Controller.LevelInstance ?? throw new InvalidOperationException("No level spawned");
     public GamePlayPanel Panel => UIManager.Instance.Get<GamePlayPanel>();
-
-    private void BuildServices()
-    {
-        var services = new GameObject("Services");
-        var loader = services.AddComponent<LoadSceneManager>();
-        var container = new SceneContainerSO();
-        container._sceneDictionary[SceneEnum.GAME] = new SceneReference(PlayScene);
-        loader._sceneContainerSO = container;
-        var global = new Global { _dontDestroyOnload = true, _loadSceneManager = loader, _mirleRate = services.AddComponent<Mirle.Rate.MirleRate>(), _panelNoInternet = services.AddComponent<PanelNoInternet>() };
-        services.AddComponent(global);
-        services.AddComponent(new DataManager { _dontDestroyOnload = true, _levelsDataSO = Catalogue });
-        services.AddComponent(new GameManager { _dontDestroyOnload = true });
-        services.AddComponent<AdsManager>();
-        services.AddComponent<SecondAdsManager>();
-        services.AddComponent<RemoteConfigControl>();
-        services.AddComponent<AnalyticsManager>();
-    }
 
     private static void BuildPlayScene(Scene scene)
     {

@@ -4,6 +4,7 @@ using Lullora.Engine.Audio;
 using Lullora.Engine.Storage;
 using Lullora.Engine.Rendering;
 using Lullora.Level;
+using Lullora.Tests.Support;
 using Lullora.Shell;
 using Xunit;
 
@@ -15,27 +16,17 @@ namespace Lullora.Tests.Levels.Lv44;
 /// </summary>
 public class Level44WindowShots
 {
-    private static readonly string CacheDir = Path.Combine(Path.GetTempPath(), "lullora-test-art-cache");
-
     [WindowTheory]
     [InlineData(44)]
     public void Start_middle_and_won_scenes_are_saved(int id)
     {
         string dir = Environment.GetEnvironmentVariable("LULLORA_SHOTS")!;
-        EventManager.Reset();
-        SoundManager.ResetRequests();
-        Prefs.UseInMemory();
         using var window = RaylibWindow.Open(new WindowOptions(540, 960, $"Lullora level {id}"));
-        using var host = EngineHost.CreateHeadless();
+        using var host = TestServices.CreateHost(window);
         var input = (ScriptedInputSource)host.InputSource;
-        EngineSetup.AddStandardModules(host, window, CacheDir, AudioMixer.CreateMusicAndSound(-12, 0));
-        BuildServices(new Dictionary<int, LevelTemplate> { [id] = Lv44Template.Create() });
-        host.Scenes.AddToBuild("Boot", _ => { });
-        host.Scenes.AddToBuild("Play", PlayScreen.Build);
-        host.Scenes.LoadScene("Boot");
-        GameManager.Instance.OpenGamePlay(0);
+        TestServices.OpenRealPlayScreen(host, new Dictionary<int, LevelTemplate> { [id] = Lv44Template.Create() });
         host.RunFrames(60);
-        Shot(window, host, Path.Combine(dir, $"lv{id}-start.png"));
+        TestServices.Shot(window, host, Path.Combine(dir, $"lv{id}-start.png"));
 
         var level = GamePlayController.Instance.LevelInstance!;
         Assert.True(LevelSolvers.TryGet(id, out var solver));
@@ -44,34 +35,11 @@ public class Level44WindowShots
         for (int i = 0; i < 60 * 30 && ((Level44)level).Holes.Count > 4; i++) host.Frame();
         for (int i = 0; i < 60 * 10 && level.GameObject.GetComponentInChildren<Lv44Hammer>()!.CanSmash; i++) host.Frame();
         host.RunFrames(7);
-        Shot(window, host, Path.Combine(dir, $"lv{id}-middle.png"));
+        TestServices.Shot(window, host, Path.Combine(dir, $"lv{id}-middle.png"));
         for (int i = 0; i < 60 * 60 && routine.IsRunning; i++) host.Frame();
         host.RunFrames(150);
-        Shot(window, host, Path.Combine(dir, $"lv{id}-won.png"));
+        TestServices.Shot(window, host, Path.Combine(dir, $"lv{id}-won.png"));
         Assert.True(level.IsWin);
-    }
-
-    private static void BuildServices(IReadOnlyDictionary<int, LevelTemplate> templates)
-    {
-        var services = new GameObject("Services");
-        var loader = services.AddComponent<LoadSceneManager>();
-        var container = new SceneContainerSO();
-        container._sceneDictionary[SceneEnum.GAME] = new SceneReference("Play");
-        loader._sceneContainerSO = container;
-        services.AddComponent(new Global { _dontDestroyOnload = true, _loadSceneManager = loader, _mirleRate = services.AddComponent<Mirle.Rate.MirleRate>(), _panelNoInternet = services.AddComponent<PanelNoInternet>() });
-        services.AddComponent(new DataManager { _dontDestroyOnload = true, _levelsDataSO = LevelCatalogue.Create(templates) });
-        services.AddComponent(new GameManager { _dontDestroyOnload = true });
-        services.AddComponent<AdsManager>();
-        services.AddComponent<SecondAdsManager>();
-        services.AddComponent<RemoteConfigControl>();
-        services.AddComponent<AnalyticsManager>();
-    }
-
-    private static void Shot(RaylibWindow window, EngineHost host, string path)
-    {
-        window.RequestScreenshot(path);
-        host.Frame();
-        Assert.True(File.Exists(path), $"no screenshot at {path}");
     }
 
     private sealed class Runner : Behaviour { }
