@@ -161,23 +161,8 @@ public static class Lv40Template
         go.AddComponent(new Lv40KnifeCounter { _level = level, _icons = icons });
     }
 
-    private static Canvas BuildLevelCanvas(Transform parent, out EventTrigger tapArea)
-    {
-        var go = GameObject.Create("LevelCanvas", parent, rect: true);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = LevelCanvasOrder;
-        go.AddComponent<CanvasScaler>();
-        go.AddComponent<GraphicRaycaster>();
-
-        var area = GameObject.Create("TapArea", go.Transform, rect: true);
-        area.RectTransform!.Stretch();
-        var image = area.AddComponent<Image>();
-        image.Color = Color.Clear;
-        image.RaycastTarget = true;
-        tapArea = area.AddComponent<EventTrigger>();
-        return canvas;
-    }
+    private static Canvas BuildLevelCanvas(Transform parent, out EventTrigger tapArea) =>
+        LevelTouchCanvas.Build(parent, LevelCanvasOrder, "TapArea", out tapArea);
 
     private static SpriteRenderer Renderer(string name, Transform parent, string art)
     {

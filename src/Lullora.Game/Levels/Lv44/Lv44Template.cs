@@ -106,23 +106,8 @@ public static class Lv44Template
         });
     }
 
-    private static Canvas BuildLevelCanvas(Transform parent, out EventTrigger trigger)
-    {
-        var go = GameObject.Create("LevelCanvas", parent, rect: true);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = LevelCanvasOrder;
-        go.AddComponent<CanvasScaler>();
-        go.AddComponent<GraphicRaycaster>();
-
-        var area = GameObject.Create("TouchArea", go.Transform, rect: true);
-        area.RectTransform!.Stretch();
-        var image = area.AddComponent<Image>();
-        image.Color = Color.Clear;
-        image.RaycastTarget = true;
-        trigger = area.AddComponent<EventTrigger>();
-        return canvas;
-    }
+    private static Canvas BuildLevelCanvas(Transform parent, out EventTrigger trigger) =>
+        LevelTouchCanvas.Build(parent, LevelCanvasOrder, "TouchArea", out trigger);
 
     /// <summary>
     /// The hammer object goes to each tap; its root turns about the wrist, with the picture tilted back so the head

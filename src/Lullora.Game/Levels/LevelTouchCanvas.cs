@@ -1,0 +1,30 @@
+using Lullora.Engine;
+using Lullora.Engine.Events;
+using Lullora.Engine.UI;
+
+namespace Lullora.Level;
+
+/// <summary>
+/// A world level's own overlay canvas with one full-screen, invisible touch area: levels that read taps anywhere on
+/// screen (throw, swing) listen on its event trigger. Its sorting order keeps it under the shell's panels.
+/// </summary>
+public static class LevelTouchCanvas
+{
+    public static Canvas Build(Transform parent, int sortingOrder, string areaName, out EventTrigger trigger)
+    {
+        var go = GameObject.Create("LevelCanvas", parent, rect: true);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = sortingOrder;
+        go.AddComponent<CanvasScaler>();
+        go.AddComponent<GraphicRaycaster>();
+
+        var area = GameObject.Create(areaName, go.Transform, rect: true);
+        area.RectTransform!.Stretch();
+        var image = area.AddComponent<Image>();
+        image.Color = Color.Clear;
+        image.RaycastTarget = true;
+        trigger = area.AddComponent<EventTrigger>();
+        return canvas;
+    }
+}
