@@ -1,0 +1,167 @@
+using Lullora.Autoplay;
+using Lullora.Engine;
+using Lullora.Level;
+using Lullora.Tests.Support;
+using Xunit;
+
+namespace Lullora.Tests.Levels.Lv4;
+
+public sealed class Level4Tests : IDisposable
+{
+    // A frame and a little: how far a tween's end may land from the ideal time.
+    private const double Slack = 0.1;
+
+    private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [4] = Lv4Template.Create(), [5] = Lv5Template.Create() });
+    private readonly List<SoundType> _played = new();
+    private readonly List<SoundType> _stopped = new();
+    private int _wins;
+
+    public Level4Tests()
+    {
+        EventManager.OnGameWin += () => _wins++;
+        SoundManager.PlaySoundOnce += _played.Add;
+        SoundManager.StopSoundNow += _stopped.Add;
+        _f.Host.RunFor(0.2);
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private Level4 Level => (Level4)_f.Level;
+    private float Fill => Level._imgFill!.FillAmount;
+
+    private void Press() => _f.Pointer.Press(PointerDriver.ScreenPointOf(Level._btnHold!.GameObject));
+
+    private void Release()
+    {
+        _f.Pointer.Release();
+        _f.Host.Frame();
+    }
+
+    [Fact]
+    public void SolverHoldsThePadToAWinAndTheFlowMovesOn()
+    {
+        Assert.True(LevelSolvers.TryGet(4, out var solver));
+        Assert.Equal(Lv4Template.LockedScreenTint, Level._imgPhoneScreen!.Color);
+
+        _f.Run(solver.Win(_f.Level, _f.Pointer));
+
+        Assert.True(Level.IsWin);
+        Assert.Equal(1, _wins);
+        Assert.False(Level._imgLock!.Enabled);
+        Assert.Equal(Color.White, Level._imgPhoneScreen.Color);
+        Assert.False(Level._imgFill!.GameObject.ActiveSelf);
+        Assert.Contains(SoundType.SFX_Unlocking, _played);
+        Assert.Contains(SoundType.SFX_Phone_Unlock, _played);
+        Assert.Contains(SoundType.SFX_Unlocking, _stopped);
+        Assert.True(DataManager.Instance.LevelData[0].IsPassed);
+        Assert.Equal(1, GameManager.Instance.CurLevelID);
+        Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);
+    }
+
+    /// <summary>
+    /// Hold, let go for a while, hold again: the second hold needs exactly the time the first one left, after the
+    /// drain gave back what the pause took.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0, 0.0, 2.0)]   // one uninterrupted hold
+    [InlineData(1.5, 0.0, 0.5)]   // let go and press again at once
+    [InlineData(1.0, 0.5, 1.5)]   // half of the held second drained away
+    [InlineData(1.5, 2.0, 2.0)]   // fully drained: back to the start
+    public void SecondHoldNeedsTheTimeTheFirstLeft(double firstHold, double pause, double remaining)
+    {
+        if (firstHold > 0)
+        {
+            Press();
+            _f.Host.RunFor(firstHold);
+            Release();
+            _f.Host.RunFor(pause);
+        }
+
+        Press();
+        _f.Host.RunFor(remaining - Slack);
+        Assert.False(Level.IsWin);
+        Assert.InRange(Fill, 0.8f, 1f);
+        _f.Host.RunFor(2 * Slack);
+        Assert.True(Level.IsWin);
+        Assert.Equal(1, _wins);
+    }
+
+    [Fact]
+    public void ReleasedRingDrainsInTheTimeHeldAndResetsTheClock()
+    {
+        Press();
+        _f.Host.RunFor(1.5);
+        Release();
+        float atRelease = Fill;
+        Assert.InRange(Level.time, 0.5f - 0.05f, 0.5f + 0.05f);
+
+        _f.Host.RunFor(1.5 - Slack);
+        Assert.InRange(Fill, 0.0001f, atRelease);
+        Assert.False(Level.IsWin);
+        _f.Host.RunFor(2 * Slack);
+        Assert.Equal(0f, Fill);
+        Assert.Equal(Level4.HoldSeconds, Level.time);
+        Assert.Contains(SoundType.SFX_Unlocking, _stopped);
+    }
+
+    [Fact]
+    public void AfterTheWinReleaseOnlyStopsTheTickAndPressDoesNothing()
+    {
+        Press();
+        _f.Host.RunFor(2.2);
+        Assert.True(Level.IsWin);
+        _stopped.Clear();
+        _played.Clear();
+
+        // A won UI level takes no more touches, so the pad's events come straight in.
+        Level.DoRefill();
+        Level.DoFill();
+        _f.Host.RunFor(0.5);
+
+        Assert.Equal(new[] { SoundType.SFX_Unlocking }, _stopped);
+        Assert.Empty(_played);
+        Assert.Equal(1f, Fill);
+        Assert.False(Level._imgFill!.GameObject.ActiveSelf);
+        Assert.Equal(1, _wins);
+    }
+
+    [Fact]
+    public void LeavingMidHoldStopsTheTickAndReportsNoWin()
+    {
+        Press();
+        _f.Host.RunFor(1.0);
+        _f.Controller.SpawnLevel();
+        _f.Host.Frame();
+        Assert.Contains(SoundType.SFX_Unlocking, _stopped);
+        _played.Clear();
+        _f.Pointer.Release();
+        _f.Host.RunFor(2.0);
+        Assert.DoesNotContain(SoundType.SFX_Unlocking, _played);
+        Assert.Equal(0, _wins);
+        Assert.False(Level.IsWin);
+        Assert.Equal(0f, Fill);
+
+        // Mid hold again, this time by reloading the whole play scene.
+        Press();
+        _f.Host.RunFor(1.0);
+        _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
+        _f.Pointer.Release();
+        _f.Host.RunFor(2.5);
+        Assert.Equal(0, _wins);
+        Assert.False(_f.Level.IsWin);
+    }
+
+    [Fact]
+    public void LeavingDuringTheWinDelayKeepsOneWinAndAFreshLockedPhone()
+    {
+        Press();
+        _f.Host.RunFor(2.05);
+        Assert.True(Level.IsWin);
+        _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
+        _f.Pointer.Release();
+        _f.Host.RunFor(3);
+
+        Assert.Equal(1, _wins);
+        Assert.False(_f.Level.IsWin);
+    }
+}
