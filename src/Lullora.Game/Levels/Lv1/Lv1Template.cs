@@ -61,5 +61,5 @@ public static class Lv1Template
     }
 
     private static Sprite? Art(string name) =>
-        SpriteLibrary.Current?.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Art", "Lv1", name + ".svg"));
+        LevelArt.Load("Lv1", name);
 }

@@ -213,5 +213,5 @@ public static class Lv11Template
     }
 
     private static Sprite? Art(string name) =>
-        SpriteLibrary.Current?.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Art", "Lv11", name + ".svg"));
+        LevelArt.Load("Lv11", name);
 }

@@ -132,5 +132,5 @@ public static class Lv12Template
     }
 
     private static Sprite? Art(string name) =>
-        SpriteLibrary.Current?.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Art", "Lv12", name + ".svg"));
+        LevelArt.Load("Lv12", name);
 }

@@ -118,5 +118,5 @@ public static class Lv2Template
     }
 
     private static Sprite? Art(string name) =>
-        SpriteLibrary.Current?.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Art", "Lv2", name + ".svg"));
+        LevelArt.Load("Lv2", name);
 }

@@ -155,5 +155,5 @@ public static class Lv28Template
     }
 
     private static Sprite? Art(string name) =>
-        SpriteLibrary.Current?.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Art", "Lv28", name + ".svg"));
+        LevelArt.Load("Lv28", name);
 }

@@ -141,5 +141,5 @@ public static class Lv3Template
     }
 
     private static Sprite? Art(string name) =>
-        SpriteLibrary.Current?.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Art", "Lv3", name + ".svg"));
+        LevelArt.Load("Lv3", name);
 }

@@ -179,5 +179,5 @@ public static class Lv37Template
     }
 
     private static Sprite? Art(string name, Vector2? pivot = null) =>
-        SpriteLibrary.Current?.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Art", "Lv37", name + ".svg"), pivot);
+        LevelArt.Load("Lv37", name, pivot);
 }

@@ -153,5 +153,5 @@ public static class Lv38Template
     }
 
     private static Sprite? Art(string name, Vector2? pivot = null) =>
-        SpriteLibrary.Current?.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Art", "Lv38", name + ".svg"), pivot);
+        LevelArt.Load("Lv38", name, pivot);
 }

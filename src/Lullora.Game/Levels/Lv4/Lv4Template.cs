@@ -128,5 +128,5 @@ public static class Lv4Template
     }
 
     private static Sprite? Art(string name) =>
-        SpriteLibrary.Current?.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Art", "Lv4", name + ".svg"));
+        LevelArt.Load("Lv4", name);
 }

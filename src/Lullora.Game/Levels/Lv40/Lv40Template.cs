@@ -173,5 +173,5 @@ public static class Lv40Template
     }
 
     private static Sprite? Art(string name) =>
-        SpriteLibrary.Current?.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Art", "Lv40", name + ".svg"));
+        LevelArt.Load("Lv40", name);
 }

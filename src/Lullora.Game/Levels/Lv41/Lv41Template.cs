@@ -208,5 +208,5 @@ public static class Lv41Template
     }
 
     private static Sprite? Art(string name) =>
-        SpriteLibrary.Current?.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Art", "Lv41", name + ".svg"));
+        LevelArt.Load("Lv41", name);
 }

@@ -139,5 +139,5 @@ public static class Lv43Template
     }
 
     private static Sprite? Art(string name, Vector2? pivot = null) =>
-        SpriteLibrary.Current?.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Art", "Lv43", name + ".svg"), pivot);
+        LevelArt.Load("Lv43", name, pivot);
 }

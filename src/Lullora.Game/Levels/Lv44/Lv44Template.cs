@@ -158,5 +158,5 @@ public static class Lv44Template
     }
 
     private static Sprite? Art(string name, Vector2? pivot = null) =>
-        SpriteLibrary.Current?.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Art", "Lv44", name + ".svg"), pivot);
+        LevelArt.Load("Lv44", name, pivot);
 }

@@ -104,5 +104,5 @@ public static class Lv6Template
     }
 
     private static Sprite? Art(string name) =>
-        SpriteLibrary.Current?.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Art", "Lv6", name + ".svg"));
+        LevelArt.Load("Lv6", name);
 }

@@ -133,5 +133,5 @@ public static class Lv7Template
     }
 
     private static Sprite? Art(string name) =>
-        SpriteLibrary.Current?.Load(Path.Combine(AppContext.BaseDirectory, "Content", "Art", "Lv7", name + ".svg"));
+        LevelArt.Load("Lv7", name);
 }
