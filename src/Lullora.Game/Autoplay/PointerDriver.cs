@@ -19,6 +19,16 @@ public sealed class PointerDriver
     public static Vector2 ScreenPointOf(GameObject go) =>
         ScreenBounds.TryGetScreenCenter(go, out var c) ? c : throw new InvalidOperationException($"'{go.Name}' shows nothing on screen");
 
+    /// <summary>Where a world point (units) lies on the logical screen, through the main camera.</summary>
+    public static Vector2 ScreenPointOfWorld(Vector2 world)
+    {
+        var cam = Camera.Main ?? throw new InvalidOperationException("no main camera to map a world point through");
+        var s = cam.WorldToScreenPoint(new Vector3(world, 0));
+        return new Vector2(s.X, s.Y);
+    }
+
+    public static Vector2 ScreenPointOfWorld(Vector3 world) => ScreenPointOfWorld(new Vector2(world.X, world.Y));
+
     public void Press(Vector2 p) => _input.Press(p);
     public void Move(Vector2 p) => _input.Move(p);
     public void Release() => _input.Release();

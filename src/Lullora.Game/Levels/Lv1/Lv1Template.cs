@@ -8,6 +8,8 @@ namespace Lullora.Level;
 /// <summary>Level 1's tree: a living room (the picture the light shows) and a wall switch beside the framed picture.</summary>
 public static class Lv1Template
 {
+    private static readonly LevelSprites Sprites = new("Lv1");
+
     public const string Name = "Level1";
 
     // On the 1080 × 1920 screen, measured from its centre: the switch sits at hand height right of the picture,
@@ -60,6 +62,5 @@ public static class Lv1Template
         return button;
     }
 
-    private static Sprite? Art(string name) =>
-        LevelArt.Load("Lv1", name);
+    private static Sprite? Art(string name, Vector2? pivot = null) => Sprites.Load(name, pivot);
 }

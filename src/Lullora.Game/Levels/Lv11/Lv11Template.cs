@@ -12,6 +12,8 @@ namespace Lullora.Level;
 /// </summary>
 public static class Lv11Template
 {
+    private static readonly LevelSprites Sprites = new("Lv11");
+
     public const string Name = "Level11";
 
     /// <summary>The room with the light off: dim, but still readable.</summary>
@@ -202,16 +204,8 @@ public static class Lv11Template
         return image;
     }
 
-    private static Image Picture(string name, Transform parent, string art, Vector2 position, Vector2 size, bool raycast)
-    {
-        var go = GameObject.Create(name, parent, rect: true);
-        go.RectTransform!.Place(Centre, position, size);
-        var image = go.AddComponent<Image>();
-        image.Sprite = Art(art);
-        image.RaycastTarget = raycast;
-        return image;
-    }
+    private static Image Picture(string name, Transform parent, string art, Vector2 position, Vector2 size, bool raycast) =>
+        Sprites.Picture(parent, name, art, position, size, raycast);
 
-    private static Sprite? Art(string name) =>
-        LevelArt.Load("Lv11", name);
+    private static Sprite? Art(string name, Vector2? pivot = null) => Sprites.Load(name, pivot);
 }

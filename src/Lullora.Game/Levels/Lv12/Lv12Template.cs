@@ -13,6 +13,8 @@ namespace Lullora.Level;
 /// </summary>
 public static class Lv12Template
 {
+    private static readonly LevelSprites Sprites = new("Lv12");
+
     public const string Name = "Level12";
     public const int FrameCount = 8;
     /// <summary>A four-spoke wheel repeats every quarter turn: one cycle of pictures turns it by that much.</summary>
@@ -121,16 +123,8 @@ public static class Lv12Template
         image.RaycastTarget = false;
     }
 
-    private static Image Picture(string name, Transform parent, string art, Vector2 position, Vector2 size)
-    {
-        var go = GameObject.Create(name, parent, rect: true);
-        go.RectTransform!.Place(Centre, position, size);
-        var image = go.AddComponent<Image>();
-        image.Sprite = Art(art);
-        image.RaycastTarget = false;
-        return image;
-    }
+    private static Image Picture(string name, Transform parent, string art, Vector2 position, Vector2 size) =>
+        Sprites.Picture(parent, name, art, position, size);
 
-    private static Sprite? Art(string name) =>
-        LevelArt.Load("Lv12", name);
+    private static Sprite? Art(string name, Vector2? pivot = null) => Sprites.Load(name, pivot);
 }

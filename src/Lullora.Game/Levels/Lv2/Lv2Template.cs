@@ -8,6 +8,8 @@ namespace Lullora.Level;
 /// <summary>Level 2's tree: a tiled bathroom wall, a chrome holder, and on it the roll with its hanging strip.</summary>
 public static class Lv2Template
 {
+    private static readonly LevelSprites Sprites = new("Lv2");
+
     public const string Name = "Level2";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -117,6 +119,5 @@ public static class Lv2Template
         return go.RectTransform;
     }
 
-    private static Sprite? Art(string name) =>
-        LevelArt.Load("Lv2", name);
+    private static Sprite? Art(string name, Vector2? pivot = null) => Sprites.Load(name, pivot);
 }

@@ -6,14 +6,6 @@ using Lullora.Level;
 /// </summary>
 public class Lv22Item : DragSlotItem
 {
-    public delegate void CheckWin();
-
-    public CheckWin? checkwin;
-
-    public void AddCheckWinFunc(CheckWin c) => checkwin = c;
-
-    protected override void RaiseCheckWin() => checkwin?.Invoke();
-
     protected override (float Lower, float Upper) HorizontalBounds(float targetX) =>
         (limitRangX, Lullora.Engine.Rendering.Screen.Width - limitRangX);
 }

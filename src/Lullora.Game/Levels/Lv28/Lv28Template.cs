@@ -13,6 +13,8 @@ namespace Lullora.Level;
 /// </summary>
 public static class Lv28Template
 {
+    private static readonly LevelSprites Sprites = new("Lv28");
+
     public const string Name = "Level28";
 
     // Free game layers: a keycap press picks only keycaps, a keyboard press only the body.
@@ -145,15 +147,7 @@ public static class Lv28Template
         return go.Transform;
     }
 
-    private static SpriteRenderer Renderer(string name, Transform parent, string art, int order)
-    {
-        var go = GameObject.Create(name, parent);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = Art(art);
-        sr.SortingOrder = order;
-        return sr;
-    }
+    private static SpriteRenderer Renderer(string name, Transform parent, string art, int order) => Sprites.Renderer(parent, name, art, order);
 
-    private static Sprite? Art(string name) =>
-        LevelArt.Load("Lv28", name);
+    private static Sprite? Art(string name, Vector2? pivot = null) => Sprites.Load(name, pivot);
 }

@@ -12,6 +12,8 @@ namespace Lullora.Level;
 /// </summary>
 public static class Lv3Template
 {
+    private static readonly LevelSprites Sprites = new("Lv3");
+
     public const string Name = "Level3";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
@@ -130,16 +132,8 @@ public static class Lv3Template
         level.btnHold = go.AddComponent<HoldButton>();
     }
 
-    private static Image Picture(string name, Transform parent, string art, Vector2 position, Vector2 size)
-    {
-        var go = GameObject.Create(name, parent, rect: true);
-        go.RectTransform!.Place(Centre, position, size);
-        var image = go.AddComponent<Image>();
-        image.Sprite = Art(art);
-        image.RaycastTarget = false;
-        return image;
-    }
+    private static Image Picture(string name, Transform parent, string art, Vector2 position, Vector2 size) =>
+        Sprites.Picture(parent, name, art, position, size);
 
-    private static Sprite? Art(string name) =>
-        LevelArt.Load("Lv3", name);
+    private static Sprite? Art(string name, Vector2? pivot = null) => Sprites.Load(name, pivot);
 }

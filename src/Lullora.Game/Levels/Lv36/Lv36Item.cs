@@ -5,17 +5,9 @@ namespace Lullora.Level;
 /// <summary>A piece of cutlery of the drawer level: every release clinks, whether it snapped or missed.</summary>
 public class Lv36Item : DragSlotItem
 {
-    public delegate void CheckWin();
-
-    public CheckWin? checkwin;
-
-    public void AddCheckWinFunc(CheckWin c) => checkwin = c;
-
     public override void OnPointerUp(PointerEventData eventData)
     {
         base.OnPointerUp(eventData);
         SoundManager.PlaySoundOnce?.Invoke(SoundType.SFX_Obj);
     }
-
-    protected override void RaiseCheckWin() => checkwin?.Invoke();
 }

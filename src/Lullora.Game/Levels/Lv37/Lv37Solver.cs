@@ -18,23 +18,18 @@ public sealed class Lv37Solver : ILevelSolver
     {
         var lv = (Level37)level;
         var lighter = lv._lighter ?? throw new InvalidOperationException("Level37 has no lighter");
-        if (Camera.Main is not { } cam) yield break;
+        if (Camera.Main == null) yield break;
 
-        Vector2 Screen(Vector3 world)
-        {
-            var s = cam.WorldToScreenPoint(world);
-            return new Vector2(s.X, s.Y);
-        }
 
         while (!lighter.IsBurning)
         {
-            yield return pointer.Tap(Screen(lighter.Transform.Position));
+            yield return pointer.Tap(PointerDriver.ScreenPointOfWorld(lighter.Transform.Position));
             yield return Wait.Seconds(0.1f);
         }
 
         var at = lighter.Transform.Position;
         var finger = new Vector2(at.X, at.Y);
-        pointer.Press(Screen(at));
+        pointer.Press(PointerDriver.ScreenPointOfWorld(at));
         yield return null;
 
         // The finger holds the lighter by its centre; the flame's collider sits this far above it.
@@ -49,7 +44,7 @@ public sealed class Lv37Solver : ILevelSolver
                 float step = UnitsPerSecond * Math.Max(Time.UnscaledDeltaTime, 1f / 120f);
                 var d = to - finger;
                 finger = d.Length() <= step ? to : finger + Vector2.Normalize(d) * step;
-                pointer.Move(Screen(new Vector3(finger, 0)));
+                pointer.Move(PointerDriver.ScreenPointOfWorld(new Vector3(finger, 0)));
                 yield return null;
             }
             if (lv.IsWin) break;

@@ -13,6 +13,8 @@ namespace Lullora.Level;
 /// </summary>
 public static class Lv37Template
 {
+    private static readonly LevelSprites Sprites = new("Lv37");
+
     public const string Name = "Level37";
 
     // A free game layer: presses pick the lighter only on it, never a wick or the lighter's own flame.
@@ -145,39 +147,15 @@ public static class Lv37Template
     }
 
     /// <summary>The flint's spark: one short burst at the chimney when the lighter catches.</summary>
-    private static ParticleSystem BuildSpark(Transform lighter)
-    {
-        var go = GameObject.Create("Spark", lighter);
-        go.Transform.LocalPosition = new Vector3(FlameAt, 0);
-        var fx = go.AddComponent<ParticleSystem>();
-        fx.PlayOnAwake = false;
-        fx.Looping = false;
-        fx.Duration = 0.3f;
-        fx.RateOverTime = 0;
-        fx.Bursts.Add(new ParticleBurst(0f, 14));
-        fx.Shape = ParticleShape.Circle;
-        fx.ShapeRadius = 0.1f;
-        fx.StartLifetime = new FloatRange(0.2f, 0.45f);
-        fx.StartSpeed = new FloatRange(2f, 4f);
-        fx.StartSize = new FloatRange(0.06f, 0.14f);
-        fx.StartColor = Color.FromHex("#FFF6E9");
-        fx.StartColorMax = Color.FromHex("#FFD35C");
-        fx.GravityModifier = 0.5f;
-        fx.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
-        fx.SimulationSpace = ParticleSimulationSpace.World;
-        fx.SortingOrder = (int)Order.Spark;
-        return fx;
-    }
+    private static ParticleSystem BuildSpark(Transform lighter) =>
+        LevelParticles.Burst(lighter, "Spark", FlameAt, count: 14, duration: 0.3f, SparkLook, (int)Order.Spark);
 
-    private static SpriteRenderer Renderer(string name, Transform parent, string art, Order order, Vector2? pivot = null)
-    {
-        var go = GameObject.Create(name, parent);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = Art(art, pivot);
-        sr.SortingOrder = (int)order;
-        return sr;
-    }
+    private static readonly ParticleLook SparkLook = new(
+        Lifetime: new FloatRange(0.2f, 0.45f), Speed: new FloatRange(2f, 4f), Size: new FloatRange(0.06f, 0.14f),
+        From: Color.FromHex("#FFF6E9"), To: Color.FromHex("#FFD35C"), Gravity: 0.5f, ShapeRadius: 0.1f);
 
-    private static Sprite? Art(string name, Vector2? pivot = null) =>
-        LevelArt.Load("Lv37", name, pivot);
+    private static SpriteRenderer Renderer(string name, Transform parent, string art, Order order, Vector2? pivot = null) =>
+        Sprites.Renderer(parent, name, art, (int)order, pivot);
+
+    private static Sprite? Art(string name, Vector2? pivot = null) => Sprites.Load(name, pivot);
 }

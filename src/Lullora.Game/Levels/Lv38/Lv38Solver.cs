@@ -22,17 +22,12 @@ public sealed class Lv38Solver : ILevelSolver
     {
         var lv = (Level38)level;
         var nozzle = lv._nozzel ?? throw new InvalidOperationException("Level38 has no nozzle");
-        if (Camera.Main is not { } cam) yield break;
+        if (Camera.Main == null) yield break;
 
-        Vector2 Screen(Vector2 world)
-        {
-            var s = cam.WorldToScreenPoint(new Vector3(world, 0));
-            return new Vector2(s.X, s.Y);
-        }
 
         var grip = nozzle.Transform.Position;
         var finger = new Vector2(grip.X, grip.Y);
-        pointer.Press(Screen(finger));
+        pointer.Press(PointerDriver.ScreenPointOfWorld(finger));
         yield return null;
         yield return null;
 
@@ -48,7 +43,7 @@ public sealed class Lv38Solver : ILevelSolver
                     float step = UnitsPerSecond * Math.Max(Time.UnscaledDeltaTime, 1f / 120f);
                     var d = to - finger;
                     finger = d.Length() <= step ? to : finger + Vector2.Normalize(d) * step;
-                    pointer.Move(Screen(finger));
+                    pointer.Move(PointerDriver.ScreenPointOfWorld(finger));
                     yield return null;
                 }
                 if (lv.IsWin) break;

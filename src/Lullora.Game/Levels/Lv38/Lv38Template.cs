@@ -14,6 +14,8 @@ namespace Lullora.Level;
 /// </summary>
 public static class Lv38Template
 {
+    private static readonly LevelSprites Sprites = new("Lv38");
+
     public const string Name = "Level38";
 
     // Free game layers: the dust is stamped on one, the nozzle is picked on the other.
@@ -121,37 +123,15 @@ public static class Lv38Template
     }
 
     /// <summary>Droplets thrown off the impact, on the nozzle so they keep falling for a moment after a release.</summary>
-    private static ParticleSystem BuildDroplets(Transform nozzle)
-    {
-        var go = GameObject.Create("Droplets", nozzle);
-        go.Transform.LocalPosition = new Vector3(0, ImpactY, 0);
-        var fx = go.AddComponent<ParticleSystem>();
-        fx.PlayOnAwake = false;
-        fx.Looping = true;
-        fx.RateOverTime = 40;
-        fx.Shape = ParticleShape.Circle;
-        fx.ShapeRadius = 0.4f;
-        fx.StartLifetime = new FloatRange(0.3f, 0.6f);
-        fx.StartSpeed = new FloatRange(1.5f, 3.5f);
-        fx.StartSize = new FloatRange(0.12f, 0.26f);
-        fx.StartColor = Color.FromHex("#DDF6FF");
-        fx.StartColorMax = Color.FromHex("#4DB6C6");
-        fx.GravityModifier = 0.8f;
-        fx.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
-        fx.SimulationSpace = ParticleSimulationSpace.World;
-        fx.SortingOrder = (int)Order.Droplets;
-        return fx;
-    }
+    private static ParticleSystem BuildDroplets(Transform nozzle) =>
+        LevelParticles.Stream(nozzle, "Droplets", new Vector2(0, ImpactY), rate: 40, DropletLook, (int)Order.Droplets);
 
-    private static SpriteRenderer Renderer(string name, Transform parent, string art, Order order, Vector2? pivot = null)
-    {
-        var go = GameObject.Create(name, parent);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = Art(art, pivot);
-        sr.SortingOrder = (int)order;
-        return sr;
-    }
+    private static readonly ParticleLook DropletLook = new(
+        Lifetime: new FloatRange(0.3f, 0.6f), Speed: new FloatRange(1.5f, 3.5f), Size: new FloatRange(0.12f, 0.26f),
+        From: Color.FromHex("#DDF6FF"), To: Color.FromHex("#4DB6C6"), Gravity: 0.8f, ShapeRadius: 0.4f);
 
-    private static Sprite? Art(string name, Vector2? pivot = null) =>
-        LevelArt.Load("Lv38", name, pivot);
+    private static SpriteRenderer Renderer(string name, Transform parent, string art, Order order, Vector2? pivot = null) =>
+        Sprites.Renderer(parent, name, art, (int)order, pivot);
+
+    private static Sprite? Art(string name, Vector2? pivot = null) => Sprites.Load(name, pivot);
 }

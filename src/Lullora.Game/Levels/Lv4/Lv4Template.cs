@@ -11,6 +11,8 @@ namespace Lullora.Level;
 /// </summary>
 public static class Lv4Template
 {
+    private static readonly LevelSprites Sprites = new("Lv4");
+
     public const string Name = "Level4";
 
     /// <summary>The locked screen, dim enough that lighting it to white reads as waking up.</summary>
@@ -117,16 +119,8 @@ public static class Lv4Template
         label.Color = Color.White;
     }
 
-    private static Image Picture(Transform parent, string name, string art, Vector2 position, Vector2 size)
-    {
-        var go = GameObject.Create(name, parent, rect: true);
-        go.RectTransform!.Place(new Vector2(0.5f, 0.5f), position, size);
-        var image = go.AddComponent<Image>();
-        image.Sprite = Art(art);
-        image.RaycastTarget = false;
-        return image;
-    }
+    private static Image Picture(Transform parent, string name, string art, Vector2 position, Vector2 size) =>
+        Sprites.Picture(parent, name, art, position, size);
 
-    private static Sprite? Art(string name) =>
-        LevelArt.Load("Lv4", name);
+    private static Sprite? Art(string name, Vector2? pivot = null) => Sprites.Load(name, pivot);
 }

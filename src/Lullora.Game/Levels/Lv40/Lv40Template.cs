@@ -14,6 +14,8 @@ namespace Lullora.Level;
 /// </summary>
 public static class Lv40Template
 {
+    private static readonly LevelSprites Sprites = new("Lv40");
+
     public const string Name = "Level40";
     public const int KnifeCount = 10;
 
@@ -164,14 +166,7 @@ public static class Lv40Template
     private static Canvas BuildLevelCanvas(Transform parent, out EventTrigger tapArea) =>
         LevelTouchCanvas.Build(parent, LevelCanvasOrder, "TapArea", out tapArea);
 
-    private static SpriteRenderer Renderer(string name, Transform parent, string art)
-    {
-        var go = GameObject.Create(name, parent);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = Art(art);
-        return sr;
-    }
+    private static SpriteRenderer Renderer(string name, Transform parent, string art) => Sprites.Renderer(parent, name, art);
 
-    private static Sprite? Art(string name) =>
-        LevelArt.Load("Lv40", name);
+    private static Sprite? Art(string name, Vector2? pivot = null) => Sprites.Load(name, pivot);
 }

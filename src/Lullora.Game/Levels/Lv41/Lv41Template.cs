@@ -15,6 +15,8 @@ namespace Lullora.Level;
 /// </summary>
 public static class Lv41Template
 {
+    private static readonly LevelSprites Sprites = new("Lv41");
+
     public const string Name = "Level41";
 
     public const float BallRadius = 0.5f;
@@ -93,30 +95,14 @@ public static class Lv41Template
     }
 
     /// <summary>Confetti out of the full crate, played by the win.</summary>
-    private static ParticleSystem BuildWinBurst(Transform parent)
-    {
-        var go = GameObject.Create("WinBurst", parent);
-        go.Transform.LocalPosition = new Vector3(BoxCentreX, BoxFloorY + BoxInnerHeight + 0.2f, 0);
-        var burst = go.AddComponent<ParticleSystem>();
-        burst.PlayOnAwake = false;
-        burst.Looping = false;
-        burst.Duration = 1.5f;
-        burst.RateOverTime = 0;
-        burst.Bursts.Add(new ParticleBurst(0f, 60));
-        burst.Shape = ParticleShape.Cone;
-        burst.ConeAngle = 50;
-        burst.ShapeRadius = 1.2f;
-        burst.StartLifetime = new FloatRange(0.8f, 1.4f);
-        burst.StartSpeed = new FloatRange(3f, 6f);
-        burst.StartSize = new FloatRange(0.18f, 0.4f);
-        burst.StartColor = Color.FromHex("#FFD35C");
-        burst.StartColorMax = Color.FromHex("#F0605D");
-        burst.GravityModifier = 0.6f;
-        burst.ColorOverLifetime = ColorGradient.FadeOut(Color.White);
-        burst.SizeOverLifetime = FloatCurve.Linear(1f, 0.4f);
-        burst.SortingOrder = (int)Order.Confetti;
-        return burst;
-    }
+    private static ParticleSystem BuildWinBurst(Transform parent) =>
+        LevelParticles.Burst(parent, "WinBurst", new Vector2(BoxCentreX, BoxFloorY + BoxInnerHeight + 0.2f), count: 60, duration: 1.5f,
+            ConfettiLook, (int)Order.Confetti);
+
+    private static readonly ParticleLook ConfettiLook = new(
+        Lifetime: new FloatRange(0.8f, 1.4f), Speed: new FloatRange(3f, 6f), Size: new FloatRange(0.18f, 0.4f),
+        From: Color.FromHex("#FFD35C"), To: Color.FromHex("#F0605D"), Gravity: 0.6f, ShapeRadius: 1.2f,
+        Shape: ParticleShape.Cone, ConeAngle: 50, EndSize: 0.4f);
 
     private static void Wall(Transform parent, string name, Vector2 position, Vector2 size)
     {
@@ -197,16 +183,8 @@ public static class Lv41Template
         return (canvas, receiver.AddComponent<EventTrigger>());
     }
 
-    private static GameObject Sprite(Transform parent, string name, string art, Vector2 position, Order order)
-    {
-        var go = GameObject.Create(name, parent);
-        go.Transform.LocalPosition = new Vector3(position, 0);
-        var r = go.AddComponent<SpriteRenderer>();
-        r.Sprite = Art(art);
-        r.SortingOrder = (int)order;
-        return go;
-    }
+    private static GameObject Sprite(Transform parent, string name, string art, Vector2 position, Order order) =>
+        Sprites.Renderer(parent, name, art, (int)order, at: position).GameObject;
 
-    private static Sprite? Art(string name) =>
-        LevelArt.Load("Lv41", name);
+    private static Sprite? Art(string name, Vector2? pivot = null) => Sprites.Load(name, pivot);
 }

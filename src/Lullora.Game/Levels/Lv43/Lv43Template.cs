@@ -14,6 +14,8 @@ namespace Lullora.Level;
 /// </summary>
 public static class Lv43Template
 {
+    private static readonly LevelSprites Sprites = new("Lv43");
+
     public const string Name = "Level43";
 
     // The table line the cups stand on: high enough that the win panel rising over the lower 720 px leaves the
@@ -58,13 +60,8 @@ public static class Lv43Template
         return root;
     }
 
-    private static void BuildBackground(Transform parent)
-    {
-        var go = GameObject.Create("Cafe", parent);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = Art("background");
-        sr.SortingOrder = BackgroundOrder;
-    }
+    private static void BuildBackground(Transform parent) =>
+        Sprites.Renderer(parent, "Cafe", "background", BackgroundOrder);
 
     private static Lv43Cup[] BuildCups(Transform parent)
     {
@@ -91,15 +88,8 @@ public static class Lv43Template
         return go.AddComponent(new Lv43Cup { _ball = ball.GameObject, _cupRenderer = body.Transform, _collider = box });
     }
 
-    private static SpriteRenderer Sprite(Transform parent, string name, string art, int order, Vector3 at, Vector2? pivot = null)
-    {
-        var go = GameObject.Create(name, parent);
-        go.Transform.LocalPosition = at;
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = Art(art, pivot);
-        sr.SortingOrder = order;
-        return sr;
-    }
+    private static SpriteRenderer Sprite(Transform parent, string name, string art, int order, Vector3 at, Vector2? pivot = null) =>
+        Sprites.Renderer(parent, name, art, order, pivot, new Vector2(at.X, at.Y));
 
     /// <summary>The level switches this canvas to its camera when it wakes; children are placed in logical px.</summary>
     private static (Canvas Canvas, EventTrigger Trigger, GameObject Prompt) BuildCanvas(Transform parent)
@@ -138,6 +128,5 @@ public static class Lv43Template
         return go;
     }
 
-    private static Sprite? Art(string name, Vector2? pivot = null) =>
-        LevelArt.Load("Lv43", name, pivot);
+    private static Sprite? Art(string name, Vector2? pivot = null) => Sprites.Load(name, pivot);
 }

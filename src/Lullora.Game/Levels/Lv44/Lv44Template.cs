@@ -13,6 +13,8 @@ namespace Lullora.Level;
 /// </summary>
 public static class Lv44Template
 {
+    private static readonly LevelSprites Sprites = new("Lv44");
+
     public const string Name = "Level44";
 
     // Two rows high on the lawn: the moles' heads stay clear of the navigator buttons above, and the bottom row
@@ -56,13 +58,8 @@ public static class Lv44Template
         return root;
     }
 
-    private static void BuildGarden(Transform parent)
-    {
-        var go = GameObject.Create("Garden", parent);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = Art("garden");
-        sr.SortingOrder = BackgroundOrder;
-    }
+    private static void BuildGarden(Transform parent) =>
+        Sprites.Renderer(parent, "Garden", "garden", BackgroundOrder);
 
     /// <summary>
     /// Back to front: the mound with its dark opening, the mole (clipped to the opening and above), the near lip.
@@ -149,14 +146,8 @@ public static class Lv44Template
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
-    private static SpriteRenderer Renderer(string name, Transform parent, string art, Vector2? pivot = null)
-    {
-        var go = GameObject.Create(name, parent);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = Art(art, pivot);
-        return sr;
-    }
+    private static SpriteRenderer Renderer(string name, Transform parent, string art, Vector2? pivot = null) =>
+        Sprites.Renderer(parent, name, art, pivot: pivot);
 
-    private static Sprite? Art(string name, Vector2? pivot = null) =>
-        LevelArt.Load("Lv44", name, pivot);
+    private static Sprite? Art(string name, Vector2? pivot = null) => Sprites.Load(name, pivot);
 }

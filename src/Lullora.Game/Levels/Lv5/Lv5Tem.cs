@@ -9,7 +9,7 @@ namespace Lullora.Level;
 /// The torn-off corner of the photo: dragged by the pointer's pixel movement within fixed margins, straightened while
 /// held, and when dropped within <see cref="DragSlotItem.SnapDistance"/> of the tear it fits in and wins the level.
 /// </summary>
-public class Lv5Tem : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
+public class Lv5Tem : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler, IDragSlotPiece
 {
     public Transform _temPos = null!;
     public Transform _tem = null!;
@@ -19,6 +19,12 @@ public class Lv5Tem : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHa
 
     private Vector3 _temRotation;
     private RectTransform? _rect;
+
+    void IDragSlotPiece.Attach(Transform target, Transform picture)
+    {
+        _temPos = target;
+        _tem = picture;
+    }
 
     protected override void Start()
     {

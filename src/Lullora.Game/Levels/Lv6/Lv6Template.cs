@@ -13,6 +13,8 @@ namespace Lullora.Level;
 /// </summary>
 public static class Lv6Template
 {
+    private static readonly LevelSprites Sprites = new("Lv6");
+
     public const string Name = "Level6";
     public const int Columns = 4;
     public const int Rows = 5;
@@ -95,14 +97,7 @@ public static class Lv6Template
         return go.AddComponent(new BalloonCell { _goClose = whole.GameObject, _goOpen = popped.GameObject });
     }
 
-    private static SpriteRenderer Renderer(string name, Transform parent, string art)
-    {
-        var go = GameObject.Create(name, parent);
-        var sr = go.AddComponent<SpriteRenderer>();
-        sr.Sprite = Art(art);
-        return sr;
-    }
+    private static SpriteRenderer Renderer(string name, Transform parent, string art) => Sprites.Renderer(parent, name, art);
 
-    private static Sprite? Art(string name) =>
-        LevelArt.Load("Lv6", name);
+    private static Sprite? Art(string name, Vector2? pivot = null) => Sprites.Load(name, pivot);
 }

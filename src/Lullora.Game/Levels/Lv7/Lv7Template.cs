@@ -9,6 +9,8 @@ namespace Lullora.Level;
 /// <summary>Level 7's tree: a living-room wall with a sideboard, and on it a portrait hanging crooked from a nail.</summary>
 public static class Lv7Template
 {
+    private static readonly LevelSprites Sprites = new("Lv7");
+
     public const string Name = "Level7";
     /// <summary>Tilted counter-clockwise, well inside the band and far enough from upright that it reads as crooked.</summary>
     public const float StartTilt = 18f;
@@ -132,6 +134,5 @@ public static class Lv7Template
         return go.AddComponent<MonalisaController>();
     }
 
-    private static Sprite? Art(string name) =>
-        LevelArt.Load("Lv7", name);
+    private static Sprite? Art(string name, Vector2? pivot = null) => Sprites.Load(name, pivot);
 }

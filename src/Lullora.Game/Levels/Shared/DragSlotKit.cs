@@ -46,7 +46,7 @@ internal static class DragSlotKit
     /// <paramref name="tilt"/> degrees. The picture is touchable too, since a tilted one reaches past the upright area.
     /// </summary>
     public static T Piece<T>(Transform parent, string name, string art, Vector2 start, Vector2 size, float tilt, Transform target, SoundType pickUp)
-        where T : Behaviour, new()
+        where T : Behaviour, IDragSlotPiece, new()
     {
         var go = GameObject.Create(name, parent, rect: true);
         go.RectTransform!.Place(Vector2.Zero, start, size);
@@ -59,17 +59,13 @@ internal static class DragSlotKit
 
         go.AddComponent(new SoundUpDown { _soundDown = pickUp, _soundUp = SoundType.None });
         var piece = go.AddComponent<T>();
-        switch (piece)
-        {
-            case DragSlotItem item:
-                item._temPos = target;
-                item._tem = picture.Transform;
-                break;
-            case Lv5Tem tem:
-                tem._temPos = target;
-                tem._tem = picture.Transform;
-                break;
-        }
+        piece.Attach(target, picture.Transform);
         return piece;
     }
+}
+
+/// <summary>A piece the kit can build: told its marker and the tilted picture it straightens while held.</summary>
+public interface IDragSlotPiece
+{
+    void Attach(Transform target, Transform picture);
 }

@@ -8,9 +8,9 @@ namespace Lullora.Level;
 /// <summary>
 /// A piece of the drag-to-slot levels: dragged by the pointer's pixel movement (the level lives on an overlay canvas,
 /// so world positions are screen pixels), straightened while held and snapped onto its marker when dropped close
-/// enough. Only a snap asks the level to check for the win; each piece class carries its own callback type.
+/// enough. Only a snap asks the level to check for the win.
 /// </summary>
-public abstract class DragSlotItem : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
+public abstract class DragSlotItem : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler, IDragSlotPiece
 {
     /// <summary>How far off its marker, on each axis, a dropped piece still snaps.</summary>
     public const float SnapDistance = 20f;
@@ -26,7 +26,20 @@ public abstract class DragSlotItem : Behaviour, IPointerDownHandler, IPointerUpH
     public float IncreaseDeltaX;
     public float IncreaseDeltaY;
 
+    /// <summary>The level's check, handed over at its start; each piece class names it as its own.</summary>
+    public delegate void CheckWin();
+
+    public CheckWin? checkwin;
+
     private Vector3 _temRotation;
+
+    public void AddCheckWinFunc(CheckWin c) => checkwin = c;
+
+    void IDragSlotPiece.Attach(Transform target, Transform picture)
+    {
+        _temPos = target;
+        _tem = picture;
+    }
 
     protected override void Start()
     {
@@ -74,7 +87,7 @@ public abstract class DragSlotItem : Behaviour, IPointerDownHandler, IPointerUpH
     }
 
     /// <summary>Calls the level's check, when one was handed over.</summary>
-    protected abstract void RaiseCheckWin();
+    protected virtual void RaiseCheckWin() => checkwin?.Invoke();
 
     /// <summary>
     /// Keeps the piece's centre a margin inside the safe area's sides, except that the bound gives way to a target
