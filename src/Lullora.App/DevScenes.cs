@@ -13,8 +13,8 @@ public static class DevScenes
 
     public static void Register(EngineHost host)
     {
-        if (host.Scenes.BuildIndexOf("gallery") < 0) Lullora.Engine.Gallery.GalleryScene.Register(host);
-        if (host.Scenes.BuildIndexOf("gallery-effects") < 0) Lullora.Engine.Gallery.EffectsPage.Register(host);
+        if (host.Scenes.BuildIndexOf("gallery") < 0) Lullora.Gallery.GalleryScene.Register(host);
+        if (host.Scenes.BuildIndexOf("gallery-effects") < 0) Lullora.Gallery.EffectsPage.Register(host);
         if (host.Scenes.BuildIndexOf(PointerTest) < 0)
             host.Scenes.AddToBuild(PointerTest, _ => new GameObject("PointerProbe").AddComponent<PointerProbe>());
     }

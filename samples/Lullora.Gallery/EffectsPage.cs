@@ -4,8 +4,9 @@ using Lullora.Engine.Effects;
 using Lullora.Engine.Physics;
 using Lullora.Engine.Rendering;
 using Lullora.Engine.UI;
+using Lullora.Engine;
 
-namespace Lullora.Engine.Gallery;
+namespace Lullora.Gallery;
 
 /// <summary>
 /// The gallery's physics and effects page ("--scene gallery-effects"): balls dropping into a box, a looping

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Lullora.Engine;
 using Lullora.Engine.Art;
 using Lullora.Engine.Events;
-using Lullora.Engine.Gallery;
 using Lullora.Engine.Rendering;
 
-namespace Lullora.Engine.Tests.UI;
+namespace Lullora.Gallery.Tests;
 
 public class GalleryTests
 {

@@ -1,11 +1,11 @@
+using Lullora.Engine;
 using Lullora.Engine.Art;
 using Lullora.Engine.Events;
-using Lullora.Engine.Gallery;
 using Lullora.Engine.Rendering;
 using SkiaSharp;
 using Xunit.Abstractions;
 
-namespace Lullora.Engine.Tests.Rendering;
+namespace Lullora.Gallery.Tests;
 
 public class GalleryWindowTests
 {
@@ -13,14 +13,9 @@ public class GalleryWindowTests
 
     public GalleryWindowTests(ITestOutputHelper output) => _out = output;
 
-    [Fact]
+    [DisplayFact]
     public void Gallery_InAWideWindow_ShowsBarsBesideTheScreen_AndContentOnIt()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            _out.WriteLine("skipped: no DISPLAY (run under Xvfb to check the window)");
-            return;
-        }
         var dir = Directory.CreateTempSubdirectory("lullora-gallery-").FullName;
         var shot = Path.Combine(dir, "gallery.png");
         RaylibWindow window;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Lullora.Engine.Events;
 using Lullora.Engine.UI;
+using Lullora.Engine;
 
-namespace Lullora.Engine.Gallery;
+namespace Lullora.Gallery;
 
 /// <summary>A button-like image: darkens while pressed, follows a drag, counts clicks into a label.</summary>
 public sealed class GalleryButton : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IDragHandler

@@ -2,8 +2,9 @@ using System.Numerics;
 using Lullora.Engine.Art;
 using Lullora.Engine.Rendering;
 using Lullora.Engine.UI;
+using Lullora.Engine;
 
-namespace Lullora.Engine.Gallery;
+namespace Lullora.Gallery;
 
 /// <summary>
 /// The engine gallery ("--scene gallery"): every drawing primitive on one screen — world sprites with a sprite
@@ -32,7 +33,7 @@ public static class GalleryScene
             if (Directory.Exists(local)) return local;
             for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             {
-                var src = Path.Combine(d.FullName, "src", "Lullora.Engine", "Gallery", "Art");
+                var src = Path.Combine(d.FullName, "samples", "Lullora.Gallery", "Art");
                 if (Directory.Exists(src)) return src;
             }
             return null;

@@ -1,6 +1,7 @@
 using Lullora.Engine.UI;
+using Lullora.Engine;
 
-namespace Lullora.Engine.Gallery;
+namespace Lullora.Gallery;
 
 /// <summary>Keeps the gallery alive: fills cycle and the shine sweeps, on unscaled time.</summary>
 public sealed class GalleryMotion : Behaviour
