@@ -9,8 +9,8 @@ namespace Lullora.Level;
 
 /// <summary>
 /// A pair of chopsticks dragged by the pointer's pixel movement (the level lives on an overlay canvas, so world
-/// positions are screen pixels). It may settle on any free rest it lists; picking it up frees its rest again and
-/// sweeps a shine across it.
+/// positions are screen pixels). It may settle on any free rest it lists; picking it up frees the rest it lies on and
+/// sweeps a shine across it. Two pairs never lie on one rest.
 /// </summary>
 public class Lv22Chopsticks : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
 {
@@ -39,7 +39,7 @@ public class Lv22Chopsticks : Behaviour, IPointerDownHandler, IPointerUpHandler,
     private Lv22ChopsticksCheck? currentChopsticks;
     private Routine? _sweep;
 
-    /// <summary>The rest this pair took last (it may have been picked up since).</summary>
+    /// <summary>The rest this pair lies on, or null while it is held or loose.</summary>
     public Lv22ChopsticksCheck? CurrentRest => currentChopsticks;
 
     public void AddCheckWinFunc(CheckWin c) => checkwin = c;
@@ -56,7 +56,12 @@ public class Lv22Chopsticks : Behaviour, IPointerDownHandler, IPointerUpHandler,
     {
         _tem.LocalEulerAngles = Vector3.Zero;
         Transform.SetAsLastSibling();
-        if (currentChopsticks != null) currentChopsticks.IsOwn = false;
+        // Only the pair lying on a rest frees it: once lifted it forgets the rest, which another pair may take.
+        if (currentChopsticks != null)
+        {
+            currentChopsticks.IsOwn = false;
+            currentChopsticks = null;
+        }
         if (_shiny != null)
         {
             StopRoutine(_sweep);

@@ -110,6 +110,32 @@ public sealed class Level22Tests : IDisposable
     }
 
     [Fact]
+    public void APairLiftedAgainFromTheTableNeverFreesTheRestAnotherPairTook()
+    {
+        var (a, b, c) = (Level.items[0], Level.items[1], Level.items[2]);
+        DropOn(a, Rest(0));
+        // Lifted off its rest and left on the table, then another pair takes that rest.
+        DropOn(a, Rest(0), new Vector2(0, -400));
+        Assert.False(a.isPass);
+        DropOn(b, Rest(0));
+        Assert.True(Rest(0).IsOwn);
+
+        // Picked up again: the rest stays the other pair's, so a drop there leaves it loose and nothing wins.
+        _f.Run(DragBy(_f.Pointer, a.GameObject, Vector2.Zero, release: false));
+        Assert.True(Rest(0).IsOwn);
+        _f.Pointer.Release();
+        _f.Host.Frame();
+        DropOn(c, Rest(2));
+        DropOn(a, Rest(0));
+
+        Assert.False(a.isPass);
+        Assert.Null(a.CurrentRest);
+        Assert.Same(Rest(0), b.CurrentRest);
+        Assert.False(Level.IsWin);
+        Assert.Equal(0, _wins);
+    }
+
+    [Fact]
     public void PickingAPairUpFreesItsRestAndTheWinWaitsUntilItIsBack()
     {
         var items = Level.items;
