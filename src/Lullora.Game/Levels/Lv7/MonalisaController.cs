@@ -37,6 +37,15 @@ public sealed class MonalisaController : Behaviour, IPointerDownHandler, IDragHa
     /// <summary>The frame's local z angle, 0 to 360.</summary>
     public float Angle => _go?.LocalEulerAngles.Z ?? 0;
 
+    /// <summary>An angle folded into (−180, 180].</summary>
+    public static float Signed(float angle)
+    {
+        angle %= 360f;
+        if (angle > 180f) angle -= 360f;
+        else if (angle <= -180f) angle += 360f;
+        return angle;
+    }
+
     public static bool IsUpright(float angle) => angle < UprightTolerance || angle > 360 - UprightTolerance;
 
     public void OnPointerDown(PointerEventData eventData)
@@ -50,9 +59,10 @@ public sealed class MonalisaController : Behaviour, IPointerDownHandler, IDragHa
         if (!isRotateable || _go == null) return;
         cd.Cd();
         var euler = _go.LocalEulerAngles;
-        float angle = euler.Z + (eventData.Position.X - lastMousePosition.X) * DegreesPerPixel;
-        // Between the band's edges the frame stays where it is, so it stops at the edge.
-        if (angle < BandDegrees || angle > 360 - BandDegrees)
+        // Tested as a signed angle about upright: on the stored 0–360 value one big event could jump across 0 and land
+        // outside the band, where no later drag would be taken. A move that would leave the band is refused.
+        float angle = Signed(euler.Z) + (eventData.Position.X - lastMousePosition.X) * DegreesPerPixel;
+        if (MathF.Abs(angle) < BandDegrees)
         {
             _go.LocalEulerAngles = new Vector3(euler.X, euler.Y, angle);
             if (cd.IsOut())

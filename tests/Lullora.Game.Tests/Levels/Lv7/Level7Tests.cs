@@ -74,6 +74,10 @@ public sealed class Level7Tests : IDisposable
     [InlineData(20f, new[] { 100f, 100f, -400f }, 5f)]
     [InlineData(340f, new[] { -300f, 100f }, -15f)]
     [InlineData(350f, new[] { 200f }, 0f)]
+    // One event bigger than the distance to the far edge: refused, and the next normal drag still turns the frame.
+    [InlineData(10f, new[] { -900f, -100f }, 5f)]
+    [InlineData(350f, new[] { 1200f, 100f }, -5f)]
+    [InlineData(5f, new[] { -7000f, 100f }, 10f)]
     public void SidewaysDragsTurnTheFrameOnlyInsideTheBand(float start, float[] steps, float expected)
     {
         SetAngle(start);
