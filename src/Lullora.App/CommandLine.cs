@@ -25,13 +25,14 @@ public static class CommandLine
     private static readonly Option<bool> Autoplay = new("--autoplay") { Description = "Let each level's solver play it; press 'next' on the win panel." };
     private static readonly Option<string> Notification = new("--notification") { Description = "Start as if opened by a notification carrying DATA." };
     private static readonly Option<string> Scene = new("--scene") { Description = "Start a developer scene (for example 'gallery') instead of the game." };
+    private static readonly Option<int?> Level = new("--level") { Description = "Open the play screen on catalogue level ID right after the loading screen (unlocked for this run only)." };
     private static readonly Option<string> RenderSounds = new("--render-sounds") { Description = "Render every sound of the bank to WAV files in DIR and exit." };
 
     public static RootCommand BuildCommand()
     {
         var root = new RootCommand("Lullora — a portrait casual puzzle game.")
         {
-            DataDir, Headless, Seconds, InputFile, Report, Seed, Settings, Screenshot, Window, Autoplay, Notification, Scene, RenderSounds,
+            DataDir, Headless, Seconds, InputFile, Report, Seed, Settings, Screenshot, Window, Autoplay, Notification, Scene, Level, RenderSounds,
         };
         return root;
     }
@@ -61,10 +62,18 @@ public static class CommandLine
             Notification = result.GetValue(Notification),
             Scene = result.GetValue(Scene),
             RenderSoundsDir = result.GetValue(RenderSounds),
+            LevelId = result.GetValue(Level),
         };
 
         if (o.Seconds is { } s && (s <= 0 || !double.IsFinite(s))) throw new UsageException("--seconds must be a positive number");
         if (o.Scene is { } scene && string.IsNullOrWhiteSpace(scene)) throw new UsageException("--scene needs a scene name");
+        if (o.LevelId is { } id)
+        {
+            var built = Lullora.LevelTemplates.Create().Keys.Order().ToList();
+            if (!built.Contains(id))
+                throw new UsageException($"--level {id}: no playable level with that id (playable: {string.Join(", ", built)})");
+            if (o.Scene != null) throw new UsageException("--level opens a game level; it cannot be combined with --scene");
+        }
 
         if (result.GetValue(Window) is { } w)
         {

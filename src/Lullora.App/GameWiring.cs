@@ -7,8 +7,8 @@ public static class GameWiring
 {
     public static void Install(EngineHost host, RunOptions o)
     {
-        _ = o;
         GameInstaller.Install(host);
+        GameManager.LaunchLevelId = o.LevelId;
     }
 
     public static string BootScene(EngineHost host) => host.Scenes.Build[0].Name;

@@ -21,6 +21,8 @@ public sealed record RunOptions
     public bool Autoplay { get; init; }
     public string? Notification { get; init; }
     public string? Scene { get; init; }
+    /// <summary>Catalogue id of the level to open right after the loading screen, for scripts and bug reports.</summary>
+    public int? LevelId { get; init; }
     /// <summary>Developer command: render every sound of the bank to WAV files in this folder and exit.</summary>
     public string? RenderSoundsDir { get; init; }
 

@@ -70,6 +70,8 @@ public class HeadlessRunTests
     [InlineData("--scene", "no-such-scene")]
     [InlineData("--settings", "/nonexistent/settings.json")]
     [InlineData("--frobnicate", "1")]
+    [InlineData("--level", "999")]
+    [InlineData("--level", "ten")]
     public void Bad_arguments_give_one_clear_line_and_non_zero_exit(string option, string value)
     {
         using var dir = new TempDir();
@@ -77,5 +79,21 @@ public class HeadlessRunTests
         Assert.NotEqual(0, code);
         Assert.Contains("lullora:", stderr);
         Assert.DoesNotContain("   at ", stderr);
+    }
+
+    [Fact]
+    public void Level_option_opens_that_level_after_the_loading_screen_and_saves_nothing_about_its_lock()
+    {
+        using var dir = new TempDir();
+        var (code, _, stderr) = AppProcess.Run("--headless", "--seconds", "9", "--level", "11", "--data-dir", dir.File("data"), "--report", dir.File("r.json"));
+        Assert.True(code == 0, stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("r.json")));
+        var r = doc.RootElement;
+        Assert.Equal("GAME", r.GetProperty("scene").GetString());
+        Assert.Equal(11, r.GetProperty("currentLevelId").GetInt32());
+        Assert.Equal("Level11", r.GetProperty("level").GetProperty("class").GetString());
+
+        using var store = new Lullora.Engine.Storage.SaveStore(Path.Combine(dir.File("data"), "save.db"));
+        Assert.False(store.GetBool(LevelData.UnlockedKey(11), false));
     }
 }

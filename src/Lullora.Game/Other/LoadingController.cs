@@ -52,7 +52,16 @@ public sealed class LoadingController : Behaviour
 
     private IEnumerator IE_Load()
     {
-        if (_firstTimeOpenGame)
+        if (GameManager.LaunchLevelId is { } launch)
+        {
+            // A tester's start: straight into that level, with the first-start flow and the locks left as saved.
+            FillTo1(() =>
+            {
+                if (!GameManager.Instance.OpenGamePlayById(launch))
+                    Global.Instance.LoadSceneManager.LoadSceneAsync(SceneEnum.HOME, true, LoadSceneMode.Single);
+            });
+        }
+        else if (_firstTimeOpenGame)
         {
             DataManager.Instance.LevelData[0].IsUnlocked = true;
             FillTo1(() =>
