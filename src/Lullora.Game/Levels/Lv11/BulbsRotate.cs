@@ -28,6 +28,8 @@ public sealed class BulbsRotate : Behaviour, IPointerDownHandler, IDragHandler, 
     public float deltaY;
     public float rotationValue;
     public bool SwitchIsLightMode;
+    /// <summary>Told when a drag is refused because the switch is on, so the level can point at the switch.</summary>
+    public Action? refused;
 
     private Countdowner cd;
     private bool _isPlaying;
@@ -51,6 +53,7 @@ public sealed class BulbsRotate : Behaviour, IPointerDownHandler, IDragHandler, 
         if (SwitchIsLightMode)
         {
             _anim?.Restart();
+            refused?.Invoke();
             return;
         }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Lullora.Engine;
 using Lullora.Engine.Rendering;
 using Lullora.Engine.Tweening;
@@ -26,10 +27,19 @@ public sealed class Level11 : LevelView
     public Image? filament;
 
     private bool _isLight;
+    private Tween? _switchHint;
+
+    /// <summary>How much the lit switch swells, and for how long, when the locked bulb refuses a turn.</summary>
+    public const float SwitchHintPunch = 0.18f;
+    public const float SwitchHintSeconds = 0.5f;
 
     protected override void Start()
     {
-        if (_light != null) _light.SwitchIsLightMode = false;
+        if (_light != null)
+        {
+            _light.SwitchIsLightMode = false;
+            _light.refused = HintSwitch;
+        }
         AddEvent();
         SetUp();
     }
@@ -80,6 +90,14 @@ public sealed class Level11 : LevelView
         _lightFx?.SetActive(false);
         if (_bulbs != null) _bulbs.Sprite = _bulbsOff;
         if (filament != null) filament.Sprite = filamentOff;
+    }
+
+    /// <summary>A locked bulb was turned: the switch that locks it swells, once per swell, to say "turn me off first".</summary>
+    private void HintSwitch()
+    {
+        if (_btnOff == null || _switchHint is { IsActive: true }) return;
+        _btnOff.Transform.LocalScale = Vector3.One;
+        _switchHint = _btnOff.Transform.TweenPunchScale(new Vector3(SwitchHintPunch), SwitchHintSeconds, vibrato: 2).SetLink(_btnOff.GameObject);
     }
 
     public override void Win()

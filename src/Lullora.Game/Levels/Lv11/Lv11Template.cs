@@ -27,7 +27,8 @@ public static class Lv11Template
     private const float MouthY = 380;
     private static readonly Vector2 SocketSize = new(220, 440);
     /// <summary>The bulb's neck when screwed in: just below the mouth, so only the insulator ring shows.</summary>
-    private static readonly Vector2 ScrewedNeck = new(LampX, MouthY - 10);
+    private const float NeckBelowMouth = 10;
+    private static readonly Vector2 ScrewedNeck = new(LampX, MouthY - NeckBelowMouth);
     /// <summary>Where the whole screw-in raises it from (2500 px of drag at one unit per 20 px).</summary>
     private const float StartDrop = BulbsRotate.ScrewedIn / BulbsRotate.RiseDivisor;
     private static readonly Vector2 SwitchPosition = new(330, 60);
@@ -40,7 +41,11 @@ public static class Lv11Template
     private const float BaseAboveNeck = 156;
     private static readonly Vector2 GlassSize = new(340, 390);
     private static readonly Vector2 BaseSize = new(180, 160);
-    private static readonly Vector2 ThreadsSize = new(180, 112);
+    // The threads run down to where the socket's mouth sits on a seated bulb, so some thread shows until the very last
+    // turn: the picture never looks screwed in before the switch will take it.
+    private const float ThreadsTopAboveNeck = BaseAboveNeck - 20;
+    private const float ThreadsBottomAboveNeck = NeckBelowMouth;
+    private static readonly Vector2 ThreadsSize = new(180, ThreadsTopAboveNeck - ThreadsBottomAboveNeck);
     private static readonly Vector2 FilamentSize = new(200, 250);
     private static readonly Vector2 HaloSize = new(1100, 1100);
 
@@ -110,7 +115,7 @@ public static class Lv11Template
 
         var (turn, upright) = BuildTurningPart(wobble.Transform);
         rotate._go = turn;
-        Picture("Threads", upright, "threads", new Vector2(0, BaseAboveNeck - 20 - ThreadsSize.Y / 2), ThreadsSize, raycast: false);
+        Picture("Threads", upright, "threads", new Vector2(0, ThreadsTopAboveNeck - ThreadsSize.Y / 2), ThreadsSize, raycast: false);
         level.filament = Picture("Filament", upright, "filament_off", new Vector2(0, -FilamentSize.Y / 2), FilamentSize, raycast: false);
         level.filamentOff = level.filament.Sprite;
         level.filamentOn = Art("filament_on");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lullora.Autoplay;
 using Lullora.Engine;
+using Lullora.Engine.Rendering;
 using Lullora.Level;
 using Lullora.Tests.Support;
 using Xunit;
@@ -82,6 +83,58 @@ public sealed class Level11Tests : IDisposable
         Assert.Same(Level._bulbsOff, Level._bulbs!.Sprite);
         Assert.False(Bulb.SwitchIsLightMode);
         Assert.Equal(new Vector3(0, StartY, 0), Bulb.Transform.LocalPosition);
+    }
+
+    // How much thread shows below the socket's mouth: the picture must not look seated before the switch takes it.
+    [Theory]
+    [InlineData(1250f, 62.5f)]
+    [InlineData(2250f, 12.5f)]
+    [InlineData(2480f, 1f)]
+    [InlineData(2500f, 0f)]
+    public void ThreadsShowBelowTheSocketUntilTheVeryLastTurn(float progress, float showing)
+    {
+        var p = OnGlass;
+        _f.Pointer.Press(p);
+        _f.Host.Frame();
+        // Past the drag threshold first, then exactly the progress asked for in steps of at most 100 px.
+        p += new Vector2(20, 0);
+        _f.Pointer.Move(p);
+        _f.Host.Frame();
+        for (float left = progress - 20; left > 0; left -= 100)
+        {
+            p += new Vector2(Math.Min(100, left), 0);
+            _f.Pointer.Move(p);
+            _f.Host.Frame();
+        }
+        _f.Pointer.Release();
+        _f.Host.Frame();
+
+        Assert.Equal(progress, Bulb.RotateValue, 2);
+        Assert.True(ScreenBounds.TryGetScreenRect(GameObject.Find("Threads")!, out var threads));
+        Assert.True(ScreenBounds.TryGetScreenRect(GameObject.Find("Socket")!, out var socket));
+        Assert.Equal(showing, socket.Y - threads.Y, 1);
+        Assert.Equal(progress >= BulbsRotate.ScrewedIn, Bulb.IsSwitchable);
+    }
+
+    [Fact]
+    public void TurningALockedBulbSwellsTheLitSwitchToShowWhy()
+    {
+        _f.Run(_f.Pointer.Tap(Level._btnOn!.GameObject));
+        Assert.True(Bulb.SwitchIsLightMode);
+        var rest = Level._btnOff!.Transform.LocalScale;
+
+        var p = OnGlass;
+        _f.Pointer.Press(p);
+        _f.Host.Frame();
+        _f.Pointer.Move(p + new Vector2(60, 0));
+        _f.Host.Frame();
+        _f.Host.RunFrames(6);
+
+        Assert.True(Level._btnOff.Transform.LocalScale.X > rest.X);
+        Assert.Equal(0f, Bulb.RotateValue);
+        _f.Pointer.Release();
+        _f.Host.RunFrames((int)(Level11.SwitchHintSeconds * 60) + 2);
+        Assert.Equal(rest, Level._btnOff.Transform.LocalScale);
     }
 
     // Start progress, the moves of one low touch, locked by the switch, then the progress, rise and grinds expected.
