@@ -5,10 +5,12 @@ using Lullora.Engine.UI;
 public sealed record KitPanel(GameObject GameObject, Image Image)
 {
     public RectTransform RectTransform => GameObject.RectTransform!;
+    public Transform Transform => GameObject.Transform;
 }
 
 /// <summary>A built kit button: the object, its rounded face, the wired <see cref="ButtonBase"/>, and its caption or icon.</summary>
 public sealed record KitButton(GameObject GameObject, Image Image, ButtonBase Button, Label? Label, Image? Icon)
 {
     public RectTransform RectTransform => GameObject.RectTransform!;
+    public Transform Transform => GameObject.Transform;
 }
