@@ -133,6 +133,7 @@ public static class PlayScreen
         var sub = UiKit.Label("Subtitle", sheet.Transform, "Level complete", UiKit.BodySize, KitPalette.SoftInk);
         sub.Bold = false;
         sub.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(900, 70));
+        panel._levelTxt = sub;
 
         UiKit.ActionButton("BtnNext", sheet.Transform, ButtonColor.Green, new Vector2(600, 190), panel.OnClickNext, KitIcon.Play, "Next")
             .RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(600, 190));
