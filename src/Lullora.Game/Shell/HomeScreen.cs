@@ -148,23 +148,15 @@ public static class HomeScreen
 
     private static void BuildSettingPanel(Transform parent)
     {
-        var root = UiKit.Rect("SettingPanel", parent);
-        root.Stretch();
-        root.GameObject.SetActive(false);
         var panel = new SettingPanel();
-        UiKit.Dim(root);
-
-        var box = UiKit.Panel(root, new Vector2(860, 940), "Box");
-        box.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 940));
-        UiKit.Label("Title", box.Transform, "Settings", UiKit.TitleSize).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(700, 130));
-        UiKit.ActionButton("BtnClose", box.Transform, ButtonColor.Grey, new Vector2(130, 130), panel.OnClickClose, KitIcon.Close)
-            .RectTransform.Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(130, 130));
+        var popup = UiKit.Popup("SettingPanel", parent, new Vector2(860, 940), "Settings", panel.OnClickClose);
+        var box = popup.Box;
 
         BuildSwitchRow(box.Transform, "Sound", KitIcon.Sound, TypeToogle.ToogleSound, -300);
         BuildSwitchRow(box.Transform, "Music", KitIcon.Music, TypeToogle.TooggleMusic, -500);
         BuildSwitchRow(box.Transform, "Vibration", KitIcon.Haptic, TypeToogle.ToogleHapic, -700);
 
-        root.GameObject.AddComponent(panel);
+        popup.GameObject.AddComponent(panel);
     }
 
     private static void BuildSwitchRow(Transform parent, string caption, KitIcon icon, TypeToogle type, float y)
@@ -194,19 +186,10 @@ public static class HomeScreen
 
     private static void BuildUnlockPanel(Transform parent)
     {
-        var root = UiKit.Rect("UnlockLevelPanel", parent);
-        root.Stretch();
-        root.GameObject.SetActive(false);
         var panel = new UnlockLevelPanel();
-        UiKit.Dim(root);
-
-        var box = UiKit.Panel(root, new Vector2(860, 1120), "Box");
-        box.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1120));
-        var number = UiKit.Label("Title", box.Transform, "Locked level", UiKit.TitleSize);
-        number.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(700, 130));
-        panel._indexTxt = number;
-        UiKit.ActionButton("BtnClose", box.Transform, ButtonColor.Grey, new Vector2(130, 130), panel.OnClickClose, KitIcon.Close)
-            .RectTransform.Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(130, 130));
+        var popup = UiKit.Popup("UnlockLevelPanel", parent, new Vector2(860, 1120), "Locked level", panel.OnClickClose);
+        var box = popup.Box;
+        panel._indexTxt = popup.Title;
 
         var preview = UiKit.Image("Preview", box.Transform);
         preview.PreserveAspect = true;
@@ -222,6 +205,6 @@ public static class HomeScreen
         UiKit.ActionButton("BtnUnlock", box.Transform, ButtonColor.Orange, new Vector2(600, 190), panel.OnClickUnlockModel, KitIcon.Video, "Unlock")
             .RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(600, 190));
 
-        root.GameObject.AddComponent(panel);
+        popup.GameObject.AddComponent(panel);
     }
 }

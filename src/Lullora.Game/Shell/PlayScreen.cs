@@ -77,15 +77,9 @@ public static class PlayScreen
 
     private static void BuildHintPanel(Transform parent)
     {
-        var root = UiKit.Rect("HintPanel", parent);
-        root.Stretch();
-        root.GameObject.SetActive(false);
         var panel = new HintPanel();
-        UiKit.Dim(root);
-
-        var box = UiKit.Panel(root, new Vector2(920, 1240), "Box");
-        box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(920, 1240));
-        UiKit.Label("Title", box.Transform, "Hint", UiKit.TitleSize).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(700, 130));
+        var popup = UiKit.Popup("HintPanel", parent, new Vector2(920, 1240), "Hint", panel.OnClickClose, y: 20);
+        var box = popup.Box;
 
         var picture = UiKit.Image("HintImage", box.Transform);
         picture.PreserveAspect = true;
@@ -94,10 +88,8 @@ public static class PlayScreen
 
         UiKit.ActionButton("BtnGotIt", box.Transform, ButtonColor.Green, new Vector2(520, 170), panel.OnClickClose, label: "Got it")
             .RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 170));
-        UiKit.ActionButton("BtnClose", box.Transform, ButtonColor.Grey, new Vector2(130, 130), panel.OnClickClose, KitIcon.Close)
-            .RectTransform.Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(130, 130));
 
-        root.GameObject.AddComponent(panel);
+        popup.GameObject.AddComponent(panel);
     }
 
     private static void BuildWinPanel(Transform parent)

@@ -104,6 +104,28 @@ public sealed class UiKitTests : IDisposable
     }
 
     [Fact]
+    public void A_popup_is_built_hidden_and_once_shown_its_veil_keeps_taps_from_what_is_under_it()
+    {
+        int under = 0, closed = 0;
+        var below = UiKit.Button(_rig.Canvas, "Below", ButtonColor.Blue, new Vector2(1080, 1920));
+        below.Button.AddEvent(() => under++);
+        var popup = UiKit.Popup("TestPopup", _rig.Canvas, new Vector2(600, 600), "Hello", () => closed++);
+        Assert.False(popup.GameObject.ActiveSelf);
+        popup.GameObject.SetActive(true);
+        _rig.Frames(2);
+
+        _rig.Tap(new Vector2(100, 100)); // on the veil, outside the box
+        _rig.Tap(UiRig.ScreenCentre);    // on the box
+        var close = popup.Close.RectTransform;
+        _rig.Tap(UiRig.ScreenCentre + new Vector2(300 - 30, 300 - 30)); // the close button on the box corner
+
+        Assert.Equal(0, under);
+        Assert.Equal(1, closed);
+        Assert.Equal("Hello", popup.Title.Text);
+        Assert.Equal(new Vector2(130, 130), close.SizeDelta);
+    }
+
+    [Fact]
     public void Title_and_body_use_the_house_sizes_in_ink()
     {
         var title = UiKit.Title(_rig.Canvas, "Settings");

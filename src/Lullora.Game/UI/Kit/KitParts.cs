@@ -14,3 +14,9 @@ public sealed record KitButton(GameObject GameObject, Image Image, ButtonBase Bu
     public RectTransform RectTransform => GameObject.RectTransform!;
     public Transform Transform => GameObject.Transform;
 }
+
+/// <summary>A built kit popup: its full-screen root (hidden until shown), the paper box, its title and its close button.</summary>
+public sealed record KitPopup(RectTransform Root, KitPanel Box, Label Title, KitButton Close)
+{
+    public GameObject GameObject => Root.GameObject;
+}

@@ -83,6 +83,25 @@ public static class UiKit
     /// <summary>A full-screen veil behind a popup: dims the screen and takes the touches meant for what is under it.</summary>
     public static Image Dim(Transform parent) => Image("Dim", parent, color: KitPalette.Veil, raycast: true).Stretched();
 
+    /// <summary>
+    /// A popup, built hidden: a full-screen root with the dimming veil, a centred paper box of <paramref name="size"/>
+    /// (<paramref name="y"/> above centre) with a title at its top and a grey close button in its corner.
+    /// </summary>
+    public static KitPopup Popup(string name, Transform parent, Vector2 size, string title, Action onClose, float y = 0)
+    {
+        var root = Rect(name, parent);
+        root.Stretch();
+        root.GameObject.SetActive(false);
+        Dim(root);
+        var box = Panel(root, size, "Box");
+        box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, y), size);
+        var heading = Label("Title", box.Transform, title, TitleSize);
+        heading.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(700, 130));
+        var close = ActionButton("BtnClose", box.Transform, ButtonColor.Grey, new Vector2(130, 130), onClose, KitIcon.Close);
+        close.RectTransform.Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(130, 130));
+        return new KitPopup(root, box, heading, close);
+    }
+
     /// <summary>A rounded panel of the paper colour; it takes the touches that land on it.</summary>
     public static KitPanel Panel(Transform parent, Vector2 size, string name = "Panel")
     {
