@@ -11,6 +11,9 @@ public sealed class GamePlayController : Singleton<GamePlayController>
 {
     public LevelView? LevelInstance;
 
+    /// <summary>The level in the scene, recorded at its spawn; null before the first spawn. It does not move at a win.</summary>
+    public PlayingLevel? Playing { get; private set; }
+
     protected override void OnEnable()
     {
         EventManager.OnLevelStart += OnLevelStart;
@@ -35,39 +38,31 @@ public sealed class GamePlayController : Singleton<GamePlayController>
             GameObject.Destroy(LevelInstance.GameObject);
         }
         LevelInstance = null;
+        Playing = null;
 
-        var template = GameManager.Instance.CurLevelData.LevelTemplate
-            ?? throw new InvalidOperationException($"{GameManager.Instance.CurLevelData} has no template");
+        var playing = new PlayingLevel(GameManager.Instance.CurLevelID, GameManager.Instance.CurLevelData);
+        var template = playing.Data.LevelTemplate ?? throw new InvalidOperationException($"{playing.Data} has no template");
+        Playing = playing;
         LevelInstance = template.SpawnAsUI
             ? UIManager.Instance.Get<GamePlayPanel>().CreateLevel(template)
             : template.Instantiate(Transform);
         EventManager.OnLevelStart?.Invoke();
     }
 
-    private static long RemoteLong(EnumRemoteVarible v) =>
-        RemoteConfigControl.Instance?.GetValue(v) is long l ? l : long.MaxValue;
-
     private void OnLevelStart()
     {
         Static.LulloraTurnPlayed = Static.LulloraTurnPlayed + 1;
-        if (!Static.EnableCollapBanner && Static.LulloraTurnPlayed >= RemoteLong(EnumRemoteVarible.turn_show_collap_banner))
-            Static.EnableCollapBanner = true;
-        if (!Static.EnableInterstitial && Static.LulloraTurnPlayed >= RemoteLong(EnumRemoteVarible.turn_show_inter))
-            Static.EnableInterstitial = true;
+        Static.OpenCollapBannerGateWhenDue();
+        Static.OpenInterstitialGateWhenDue();
         SecondAdsManager.Instance?.ReloadBanner();
     }
 
     private void OnGameWin()
     {
-        if (!Static.EnableInterstitial && Static.LulloraTurnPlayed >= RemoteLong(EnumRemoteVarible.turn_show_inter))
-            Static.EnableInterstitial = true;
+        Static.OpenInterstitialGateWhenDue();
         SoundManager.PlaySoundOnce?.Invoke(SoundType.SFX_Win);
-        AnalyticsManager.Instance?.LogLevelCompleteEvent(LevelLabel(GameManager.Instance.CurLevelID));
+        if (Playing is { } played) AnalyticsManager.Instance?.LogLevelCompleteEvent(played.AnalyticsLabel);
         GameManager.Instance.PassLevel();
         UIManager.Instance.Hide<HintPanel>(null);
     }
-
-    /// <summary>"Level_" + the zero-based list index + "1": index 0 → Level_01, 12 → Level_121 (the analytics dashboards
-    /// were built on this label, so it stays as it is).</summary>
-    public static string LevelLabel(int index) => "Level_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "1";
 }

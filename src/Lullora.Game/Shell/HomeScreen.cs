@@ -22,8 +22,8 @@ public static class HomeScreen
     {
         Camera.CreateMain();
         var ui = new GameObject("HomeUI");
-        var canvas = ShellKit.Canvas("HomeCanvas", ui.Transform).Transform;
-        ShellKit.Image("Background", canvas, ShellArt.HomeBackground).Stretched();
+        var canvas = UiKit.Canvas("HomeCanvas", ui.Transform).Transform;
+        UiKit.Image("Background", canvas, ShellArt.HomeBackground).Stretched();
 
         var list = BuildLevelSelect(canvas);
         BuildMainPanel(canvas, list);
@@ -37,50 +37,50 @@ public static class HomeScreen
 
     private static void BuildMainPanel(Transform parent, LevelSelectPanel list)
     {
-        var root = ShellKit.Rect("MainPanel", parent);
+        var root = UiKit.Rect("MainPanel", parent);
         root.Stretch();
         var panel = new MainPanel();
 
-        var art = ShellKit.Image("TitleArt", root, ShellArt.TitleArt);
+        var art = UiKit.Image("TitleArt", root, ShellArt.TitleArt);
         art.PreserveAspect = true;
         art.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(520, 430));
-        ShellKit.Label("Title", root, "Lullora", 150).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -760), new Vector2(1000, 200));
+        UiKit.Label("Title", root, "Lullora", 150).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -760), new Vector2(1000, 200));
 
-        ShellKit.Button("BtnPlay", root, ShellArt.ButtonGreen, 640, 210, panel.OnClickPlay, icon: "play", text: "Play")
-            .GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -180), new Vector2(640, 210));
-        ShellKit.Button("BtnLevels", root, ShellArt.ButtonBlue, 640, 190, list.OnClickOpen, icon: "list", text: "Levels")
-            .GameObject.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -420), new Vector2(640, 190));
-        ShellKit.Button("BtnSettings", root, ShellArt.ButtonBlue, 170, 170, panel.OnClickSetting, icon: "settings")
-            .GameObject.RectTransform!.Place(new Vector2(1, 1), new Vector2(-115, -115), new Vector2(170, 170));
+        UiKit.ActionButton("BtnPlay", root, ButtonColor.Green, new Vector2(640, 210), panel.OnClickPlay, KitIcon.Play, "Play")
+            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -180), new Vector2(640, 210));
+        UiKit.ActionButton("BtnLevels", root, ButtonColor.Blue, new Vector2(640, 190), list.OnClickOpen, KitIcon.List, "Levels")
+            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -420), new Vector2(640, 190));
+        UiKit.ActionButton("BtnSettings", root, ButtonColor.Blue, new Vector2(170, 170), panel.OnClickSetting, KitIcon.Settings)
+            .RectTransform.Place(new Vector2(1, 1), new Vector2(-115, -115), new Vector2(170, 170));
 
         root.GameObject.AddComponent(panel);
     }
 
     private static LevelSelectPanel BuildLevelSelect(Transform parent)
     {
-        var root = ShellKit.Rect("LevelSelectPanel", parent);
+        var root = UiKit.Rect("LevelSelectPanel", parent);
         root.Stretch();
         root.GameObject.SetActive(false);
         var panel = new LevelSelectPanel();
-        ShellKit.Image("Background", root, ShellArt.ListBackground, raycast: true).Stretched();
+        UiKit.Image("Background", root, ShellArt.ListBackground, raycast: true).Stretched();
 
-        ShellKit.Button("BtnBack", root, ShellArt.ButtonBlue, 150, 150, panel.OnClickClose, icon: "back")
-            .GameObject.RectTransform!.Place(new Vector2(0, 1), new Vector2(110, -110), new Vector2(150, 150));
-        var title = ShellKit.Label("Title", root, "", ShellKit.TitleSize);
+        UiKit.ActionButton("BtnBack", root, ButtonColor.Blue, new Vector2(150, 150), panel.OnClickClose, KitIcon.Back)
+            .RectTransform.Place(new Vector2(0, 1), new Vector2(110, -110), new Vector2(150, 150));
+        var title = UiKit.Label("Title", root, "", UiKit.TitleSize);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(40, -110), new Vector2(760, 130));
         panel._titleTxt = title;
 
-        var viewport = ShellKit.Image("Pages", root, color: Color.Clear, raycast: true);
+        var viewport = UiKit.Image("Pages", root, color: Color.Clear, raycast: true);
         viewport.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(1000, 4 * CardHeight + 3 * 40));
         viewport.GameObject.AddComponent<RectMask>();
-        var content = ShellKit.Rect("Content", viewport.Transform);
+        var content = UiKit.Rect("Content", viewport.Transform);
 
         int levels = DataManager.HasInstance ? DataManager.Instance.LevelData.Count : 0;
         int pages = Math.Max(1, (levels + PerPage - 1) / PerPage);
         var entries = new List<LevelItemViewUI>();
         for (int p = 0; p < pages; p++)
         {
-            var page = ShellKit.Rect("Page" + (p + 1), content);
+            var page = UiKit.Rect("Page" + (p + 1), content);
             for (int i = 0; i < PerPage; i++) entries.Add(BuildEntry(page, i));
         }
         panel._levelsItemView = entries;
@@ -95,29 +95,29 @@ public static class HomeScreen
     private static LevelItemViewUI BuildEntry(RectTransform page, int slot)
     {
         int col = slot % Columns, row = slot / Columns;
-        var card = ShellKit.Image("Level" + (slot + 1), page, ShellArt.Card, border: ShellArt.PanelBorder, raycast: true);
+        var card = UiKit.Image("Level" + (slot + 1), page, ShellArt.Card, border: KitArt.PanelBorder, raycast: true);
         card.RectTransform.Place(new Vector2(0.5f, 1), new Vector2((col - 1) * (CardWidth + 40), -CardHeight / 2 - row * (CardHeight + 40)), new Vector2(CardWidth, CardHeight));
         var item = new LevelItemViewUI();
 
-        var preview = ShellKit.Image("Preview", card.Transform);
+        var preview = UiKit.Image("Preview", card.Transform);
         preview.PreserveAspect = true;
         preview.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -135), new Vector2(250, 250));
         item._previewImg = preview;
 
-        var cover = ShellKit.Image("Cover", card.Transform, ShellArt.Cover, border: new Vector4(30, 30, 30, 30));
+        var cover = UiKit.Image("Cover", card.Transform, ShellArt.Cover, border: new Vector4(30, 30, 30, 30));
         cover.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -135), new Vector2(250, 250));
         item._hiddenImg = cover;
 
-        var lockImg = ShellKit.Image("Lock", card.Transform, ShellArt.Lock);
+        var lockImg = UiKit.Image("Lock", card.Transform, ShellArt.Lock);
         lockImg.PreserveAspect = true;
         lockImg.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -135), new Vector2(110, 128));
         item._lockImg = lockImg.GameObject;
 
-        var number = ShellKit.Label("Number", card.Transform, "", 44);
+        var number = UiKit.Label("Number", card.Transform, "", 44);
         number.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 38), new Vector2(260, 60));
         item._indexTxt = number;
 
-        var button = card.GameObject.AddComponent<ShellButton>();
+        var button = card.GameObject.AddComponent<QuietButton>();
         button.clickScale = 0.95f;
         button.AddListener(item.OnClickItem);
         card.GameObject.AddComponent(item);
@@ -126,17 +126,17 @@ public static class HomeScreen
 
     private static List<Toggle> BuildMarkers(RectTransform parent, int pages)
     {
-        var row = ShellKit.Rect("PageMarkers", parent);
+        var row = UiKit.Rect("PageMarkers", parent);
         row.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(pages * 110, 100));
         var group = row.GameObject.AddComponent<ToggleGroup>();
         var toggles = new List<Toggle>();
         for (int p = 0; p < pages; p++)
         {
-            var back = ShellKit.Image("Marker" + (p + 1), row, ShellArt.Dot, raycast: true);
+            var back = UiKit.Image("Marker" + (p + 1), row, ShellArt.Dot, raycast: true);
             back.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(55 + p * 110, 0), new Vector2(56, 56));
-            var on = ShellKit.Image("On", back.Transform, ShellArt.DotOn);
+            var on = UiKit.Image("On", back.Transform, ShellArt.DotOn);
             on.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84, 84));
-            var number = ShellKit.Label("Index", back.Transform, "", ShellKit.SmallSize, Color.White);
+            var number = UiKit.Label("Index", back.Transform, "", UiKit.SmallSize, Color.White);
             number.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(84, 84));
             var toggle = back.GameObject.AddComponent(new Toggle { Graphic = on, TargetGraphic = back });
             back.GameObject.AddComponent(new ListGamePageToggle { _indexTxt = number });
@@ -148,80 +148,63 @@ public static class HomeScreen
 
     private static void BuildSettingPanel(Transform parent)
     {
-        var root = ShellKit.Rect("SettingPanel", parent);
-        root.Stretch();
-        root.GameObject.SetActive(false);
         var panel = new SettingPanel();
-        ShellKit.Dim(root);
+        var popup = UiKit.Popup("SettingPanel", parent, new Vector2(860, 940), "Settings", panel.OnClickClose);
+        var box = popup.Box;
 
-        var box = ShellKit.Panel("Box", root, 860, 940);
-        box.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 940));
-        ShellKit.Label("Title", box.Transform, "Settings", ShellKit.TitleSize).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(700, 130));
-        ShellKit.Button("BtnClose", box.Transform, ShellArt.ButtonGrey, 130, 130, panel.OnClickClose, icon: "close")
-            .GameObject.RectTransform!.Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(130, 130));
+        BuildSwitchRow(box.Transform, "Sound", KitIcon.Sound, TypeToogle.ToogleSound, -300);
+        BuildSwitchRow(box.Transform, "Music", KitIcon.Music, TypeToogle.TooggleMusic, -500);
+        BuildSwitchRow(box.Transform, "Vibration", KitIcon.Haptic, TypeToogle.ToogleHapic, -700);
 
-        BuildSwitchRow(box.Transform, "Sound", "sound", TypeToogle.ToogleSound, -300);
-        BuildSwitchRow(box.Transform, "Music", "music", TypeToogle.TooggleMusic, -500);
-        BuildSwitchRow(box.Transform, "Vibration", "haptic", TypeToogle.ToogleHapic, -700);
-
-        root.GameObject.AddComponent(panel);
+        popup.GameObject.AddComponent(panel);
     }
 
-    private static void BuildSwitchRow(Transform parent, string caption, string icon, TypeToogle type, float y)
+    private static void BuildSwitchRow(Transform parent, string caption, KitIcon icon, TypeToogle type, float y)
     {
-        var row = ShellKit.Rect("Row" + caption, parent);
+        var row = UiKit.Rect("Row" + caption, parent);
         row.Place(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(720, 150));
-        var badge = ShellKit.Image("Badge", row, ShellArt.ButtonBlue, border: ShellArt.ButtonBorder);
+        var badge = UiKit.Image("Badge", row, KitArt.PathOf(KitArt.ButtonFile(ButtonColor.Blue)), border: KitArt.ButtonBorder);
         badge.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(65, 0), new Vector2(130, 130));
-        var ic = ShellKit.Image("Icon", badge.Transform, ShellArt.Icon(icon));
+        var ic = UiKit.Image("Icon", badge.Transform, KitArt.PathOf(KitArt.IconFile(icon)));
         ic.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(72, 72));
-        ShellKit.Label("Caption", row, caption, 56, alignment: TextAlignment.Left).RectTransform
+        UiKit.Label("Caption", row, caption, 56, alignment: TextAlignment.Left).RectTransform
             .Place(new Vector2(0, 0.5f), new Vector2(150 + 170, 0), new Vector2(340, 100));
 
-        var switchImg = ShellKit.Image("Switch" + caption, row, ShellArt.SwitchOn, raycast: true);
+        var switchImg = UiKit.Image("Switch" + caption, row, ShellArt.SwitchOn, raycast: true);
         switchImg.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-95, 0), new Vector2(180, 96));
-        var on = ShellArt.TryLoad(ShellArt.SwitchOn);
-        var off = ShellArt.TryLoad(ShellArt.SwitchOff);
+        var on = KitArt.TryLoad(ShellArt.SwitchOn);
+        var off = KitArt.TryLoad(ShellArt.SwitchOff);
         var toggle = switchImg.GameObject.AddComponent(new ToggleSoundHapticButton
         {
             _type = type,
             _imgBG = switchImg,
             _sprBGOnOffs = on != null && off != null ? new[] { on, off } : [],
         });
-        var button = switchImg.GameObject.AddComponent<ShellButton>();
+        var button = switchImg.GameObject.AddComponent<QuietButton>();
         button.AddListener(toggle.ClickMe);
     }
 
     private static void BuildUnlockPanel(Transform parent)
     {
-        var root = ShellKit.Rect("UnlockLevelPanel", parent);
-        root.Stretch();
-        root.GameObject.SetActive(false);
         var panel = new UnlockLevelPanel();
-        ShellKit.Dim(root);
+        var popup = UiKit.Popup("UnlockLevelPanel", parent, new Vector2(860, 1120), "Locked level", panel.OnClickClose);
+        var box = popup.Box;
+        panel._indexTxt = popup.Title;
 
-        var box = ShellKit.Panel("Box", root, 860, 1120);
-        box.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 1120));
-        var number = ShellKit.Label("Title", box.Transform, "Locked level", ShellKit.TitleSize);
-        number.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(700, 130));
-        panel._indexTxt = number;
-        ShellKit.Button("BtnClose", box.Transform, ShellArt.ButtonGrey, 130, 130, panel.OnClickClose, icon: "close")
-            .GameObject.RectTransform!.Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(130, 130));
-
-        var preview = ShellKit.Image("Preview", box.Transform);
+        var preview = UiKit.Image("Preview", box.Transform);
         preview.PreserveAspect = true;
         preview.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 130), new Vector2(420, 420));
         panel._previewImg = preview;
-        var lockImg = ShellKit.Image("Lock", preview.Transform, ShellArt.Lock);
+        var lockImg = UiKit.Image("Lock", preview.Transform, ShellArt.Lock);
         lockImg.RectTransform.Place(new Vector2(1, 0), new Vector2(-20, 30), new Vector2(120, 140));
 
-        var body = ShellKit.Label("Body", box.Transform, "Watch a video to unlock this level", ShellKit.BodySize);
+        var body = UiKit.Label("Body", box.Transform, "Watch a video to unlock this level", UiKit.BodySize);
         body.Bold = false;
         body.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(700, 130));
 
-        ShellKit.Button("BtnUnlock", box.Transform, ShellArt.ButtonOrange, 600, 190, panel.OnClickUnlockModel, icon: "video", text: "Unlock")
-            .GameObject.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(600, 190));
+        UiKit.ActionButton("BtnUnlock", box.Transform, ButtonColor.Orange, new Vector2(600, 190), panel.OnClickUnlockModel, KitIcon.Video, "Unlock")
+            .RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(600, 190));
 
-        root.GameObject.AddComponent(panel);
+        popup.GameObject.AddComponent(panel);
     }
 }

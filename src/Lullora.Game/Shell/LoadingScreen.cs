@@ -15,31 +15,31 @@ public static class LoadingScreen
     public static void Build(Scene scene)
     {
         Camera.CreateMain();
-        var canvas = ShellKit.Canvas("LoadingUI");
+        var canvas = UiKit.Canvas("LoadingUI");
         var root = canvas.Transform;
 
-        ShellKit.Image("Background", root, ShellArt.LoadingBackground).Stretched();
+        UiKit.Image("Background", root, ShellArt.LoadingBackground).Stretched();
 
-        var art = ShellKit.Image("TitleArt", root, ShellArt.TitleArt);
+        var art = UiKit.Image("TitleArt", root, ShellArt.TitleArt);
         art.PreserveAspect = true;
         art.RectTransform.Place(0.5f, 0.5f, 0, 430, 560, 460);
 
-        var title = ShellKit.Label("Title", root, "Lullora", 150, ShellKit.Ink);
+        var title = UiKit.Label("Title", root, "Lullora", 150, KitPalette.Ink);
         title.RectTransform.Place(0.5f, 0.5f, 0, 60, 1000, 200);
-        var subtitle = ShellKit.Label("Subtitle", root, "little puzzles of every day", ShellKit.BodySize, Color.FromHex("#5A6785"));
+        var subtitle = UiKit.Label("Subtitle", root, "little puzzles of every day", UiKit.BodySize, KitPalette.SoftInk);
         subtitle.Bold = false;
         subtitle.RectTransform.Place(0.5f, 0.5f, 0, -60, 1000, 80);
 
-        var barBack = ShellKit.Image("ProgressBar", root, ShellArt.BarBack, border: new Vector4(30, 30, 30, 30));
+        var barBack = UiKit.Image("ProgressBar", root, ShellArt.BarBack, border: new Vector4(30, 30, 30, 30));
         barBack.RectTransform.Place(0.5f, 0f, 0, 420, 760, 76);
-        var fill = ShellKit.Image("Fill", barBack.Transform, ShellArt.BarFill);
+        var fill = UiKit.Image("Fill", barBack.Transform, ShellArt.BarFill);
         fill.RectTransform.Stretch(20, 16, 20, 16);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = (int)OriginHorizontal.Left;
         fill.FillAmount = 0;
 
-        var caption = ShellKit.Rect("Caption", root);
+        var caption = UiKit.Rect("Caption", root);
         caption.Place(0.5f, 0f, 0, 560, 400, 40);
         caption.LocalScale = new Vector3(CaptionScale);
         var letters = BuildLetters(caption, Caption, 22f);
@@ -54,7 +54,7 @@ public static class LoadingScreen
         float total = 0;
         foreach (char ch in text)
         {
-            var label = ShellKit.Label("Letter_" + labels.Count, parent, ch.ToString(), size, ShellKit.Ink);
+            var label = UiKit.Label("Letter_" + labels.Count, parent, ch.ToString(), size, KitPalette.Ink);
             label.WordWrap = false;
             float w = Math.Max(label.PreferredSize.X, size * 0.3f);
             label.RectTransform.SizeDelta = new Vector2(w, size * 1.4f);

@@ -20,10 +20,10 @@ public static class PlayScreen
         Camera.CreateMain();
         var ui = new GameObject("GameUI");
 
-        var levelCanvas = ShellKit.Canvas("GamePlayPanel", ui.Transform, sortingOrder: 0);
+        var levelCanvas = UiKit.Canvas("GamePlayPanel", ui.Transform, sortingOrder: 0);
         levelCanvas.GameObject.AddComponent<GamePlayPanel>();
 
-        var panels = ShellKit.Canvas("PanelsCanvas", ui.Transform, sortingOrder: 10).Transform;
+        var panels = UiKit.Canvas("PanelsCanvas", ui.Transform, sortingOrder: 10).Transform;
         BuildNavigator(panels);
         BuildHintPanel(panels);
         BuildWinPanel(panels);
@@ -35,19 +35,19 @@ public static class PlayScreen
 
     private static NavigatorPanel BuildNavigator(Transform parent)
     {
-        var root = ShellKit.Rect("NavigatorPanel", parent);
+        var root = UiKit.Rect("NavigatorPanel", parent);
         root.Stretch();
         var nav = new NavigatorPanel();
 
-        var home = ShellKit.Button("BtnHome", root, ShellArt.ButtonBlue, ButtonSize, ButtonSize, nav.OnClickHome, icon: "home");
-        home.GameObject.RectTransform!.Place(new Vector2(0, 1), new Vector2(-200, -Edge), new Vector2(ButtonSize, ButtonSize));
+        var home = UiKit.ActionButton("BtnHome", root, ButtonColor.Blue, new Vector2(ButtonSize, ButtonSize), nav.OnClickHome, KitIcon.Home);
+        home.RectTransform.Place(new Vector2(0, 1), new Vector2(-200, -Edge), new Vector2(ButtonSize, ButtonSize));
         nav._btHome = home.GameObject.AddComponent(new UIMove
         {
             _hidePos = new Vector3(-200, -Edge, 0), _showPos = new Vector3(Edge, -Edge, 0), _ease = Ease.OutBack, m_duration = 0.35f,
         });
 
-        var skip = ShellKit.Button("BtnSkip", root, ShellArt.ButtonOrange, ButtonSize, ButtonSize, nav.OnClickSkip, icon: "skip");
-        skip.GameObject.RectTransform!.Place(new Vector2(1, 1), new Vector2(200, -Edge), new Vector2(ButtonSize, ButtonSize));
+        var skip = UiKit.ActionButton("BtnSkip", root, ButtonColor.Orange, new Vector2(ButtonSize, ButtonSize), nav.OnClickSkip, KitIcon.Skip);
+        skip.RectTransform.Place(new Vector2(1, 1), new Vector2(200, -Edge), new Vector2(ButtonSize, ButtonSize));
         nav._btSkip = skip.GameObject.AddComponent(new UIMove2
         {
             _introStartPos = new Vector3(200, -Edge, 0), _introEndPos = new Vector3(-Edge, -Edge, 0),
@@ -55,15 +55,15 @@ public static class PlayScreen
         });
 
         float hintY = -Edge - ButtonSize - 40;
-        var hint = ShellKit.Button("BtnHint", root, ShellArt.ButtonOrange, ButtonSize, ButtonSize, nav.OnClickHint, icon: "hint");
-        hint.GameObject.RectTransform!.Place(new Vector2(1, 1), new Vector2(200, hintY), new Vector2(ButtonSize, ButtonSize));
+        var hint = UiKit.ActionButton("BtnHint", root, ButtonColor.Orange, new Vector2(ButtonSize, ButtonSize), nav.OnClickHint, KitIcon.Hint);
+        hint.RectTransform.Place(new Vector2(1, 1), new Vector2(200, hintY), new Vector2(ButtonSize, ButtonSize));
         nav._btHint = hint.GameObject.AddComponent(new UIMove
         {
             _hidePos = new Vector3(200, hintY, 0), _showPos = new Vector3(-Edge, hintY, 0), _ease = Ease.OutBack, m_duration = 0.35f,
         });
 
         // The hand rides on the hint button, so it appears with it and points up at it.
-        var hand = ShellKit.Image("HintTutHand", hint.Transform, ShellArt.Hand);
+        var hand = UiKit.Image("HintTutHand", hint.Transform, ShellArt.Hand);
         hand.PreserveAspect = true;
         hand.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-40, -150), new Vector2(120, 137));
         hand.Transform.LocalEulerAngles = new Vector3(0, 0, 20);
@@ -77,38 +77,30 @@ public static class PlayScreen
 
     private static void BuildHintPanel(Transform parent)
     {
-        var root = ShellKit.Rect("HintPanel", parent);
-        root.Stretch();
-        root.GameObject.SetActive(false);
         var panel = new HintPanel();
-        ShellKit.Dim(root);
+        var popup = UiKit.Popup("HintPanel", parent, new Vector2(920, 1240), "Hint", panel.OnClickClose, y: 20);
+        var box = popup.Box;
 
-        var box = ShellKit.Panel("Box", root, 920, 1240);
-        box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(920, 1240));
-        ShellKit.Label("Title", box.Transform, "Hint", ShellKit.TitleSize).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(700, 130));
-
-        var picture = ShellKit.Image("HintImage", box.Transform);
+        var picture = UiKit.Image("HintImage", box.Transform);
         picture.PreserveAspect = true;
         picture.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(780, 780));
         panel._hintImg = picture;
 
-        ShellKit.Button("BtnGotIt", box.Transform, ShellArt.ButtonGreen, 520, 170, panel.OnClickClose, text: "Got it")
-            .GameObject.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 170));
-        ShellKit.Button("BtnClose", box.Transform, ShellArt.ButtonGrey, 130, 130, panel.OnClickClose, icon: "close")
-            .GameObject.RectTransform!.Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(130, 130));
+        UiKit.ActionButton("BtnGotIt", box.Transform, ButtonColor.Green, new Vector2(520, 170), panel.OnClickClose, label: "Got it")
+            .RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 170));
 
-        root.GameObject.AddComponent(panel);
+        popup.GameObject.AddComponent(panel);
     }
 
     private static void BuildWinPanel(Transform parent)
     {
-        var root = ShellKit.Rect("WinPanel", parent);
+        var root = UiKit.Rect("WinPanel", parent);
         root.Stretch();
         root.GameObject.SetActive(false);
         var panel = new WinPanel();
 
         // Only the lower part of the screen: the solved level stays visible above the sheet.
-        var sheet = ShellKit.Panel("Sheet", root, 0, 0);
+        var sheet = UiKit.Panel(root, new Vector2(0, 0), "Sheet");
         var rt = sheet.RectTransform;
         rt.AnchorMin = new Vector2(0, 0);
         rt.AnchorMax = new Vector2(1, 0);
@@ -121,30 +113,31 @@ public static class PlayScreen
         for (int i = 0; i < 3; i++)
         {
             float size = i == 1 ? 200 : 150;
-            var star = ShellKit.Image("Star" + i, sheet.Transform, ShellArt.Star);
+            var star = UiKit.Image("Star" + i, sheet.Transform, ShellArt.Star);
             star.RectTransform.Place(new Vector2(0.5f, 1), new Vector2((i - 1) * 200, i == 1 ? -10 : -40), new Vector2(size, size));
             star.Transform.LocalEulerAngles = new Vector3(0, 0, (1 - i) * 12);
             stars.Add(star.Transform);
         }
         panel._stars = stars.ToArray();
 
-        ShellKit.Label("Title", sheet.Transform, "Well done!", ShellKit.TitleSize).RectTransform
+        UiKit.Label("Title", sheet.Transform, "Well done!", UiKit.TitleSize).RectTransform
             .Place(new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(900, 130));
-        var sub = ShellKit.Label("Subtitle", sheet.Transform, "Level complete", ShellKit.BodySize, Color.FromHex("#5A6785"));
+        var sub = UiKit.Label("Subtitle", sheet.Transform, "Level complete", UiKit.BodySize, KitPalette.SoftInk);
         sub.Bold = false;
         sub.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -330), new Vector2(900, 70));
+        panel._levelTxt = sub;
 
-        ShellKit.Button("BtnNext", sheet.Transform, ShellArt.ButtonGreen, 600, 190, panel.OnClickNext, icon: "play", text: "Next")
-            .GameObject.RectTransform!.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(600, 190));
+        UiKit.ActionButton("BtnNext", sheet.Transform, ButtonColor.Green, new Vector2(600, 190), panel.OnClickNext, KitIcon.Play, "Next")
+            .RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(600, 190));
 
         root.GameObject.AddComponent(panel);
     }
 
     private static void BuildTouchCover(Transform parent)
     {
-        var root = ShellKit.Rect("TouchCover", parent);
+        var root = UiKit.Rect("TouchCover", parent);
         root.Stretch();
-        var cover = ShellKit.Image("Cover", root, color: Color.Clear, raycast: true).Stretched();
+        var cover = UiKit.Image("Cover", root, color: Color.Clear, raycast: true).Stretched();
         cover.GameObject.SetActive(false);
         root.GameObject.AddComponent(new UIBlockRaycast { _blockRaycastImg = cover.GameObject });
     }

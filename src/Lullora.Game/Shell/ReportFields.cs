@@ -31,8 +31,12 @@ public static class ReportFields
         if (!Singleton<GamePlayController>.HasInstance) return null;
         var level = GamePlayController.Instance.LevelInstance;
         if (level == null || !Component.IsAlive(level)) return null;
+        // The level in the scene, which after a win is no longer the current one.
+        var played = GamePlayController.Instance.Playing;
         return new Dictionary<string, object?>
         {
+            ["index"] = played?.Index,
+            ["id"] = played?.Data._id,
             ["class"] = level.GetType().Name,
             ["isWin"] = level.IsWin,
             ["isLose"] = level.IsLose,

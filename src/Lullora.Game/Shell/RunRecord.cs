@@ -3,13 +3,12 @@ using Lullora.Engine;
 namespace Lullora.Shell;
 
 /// <summary>
-/// Remembers which levels were won in this run, for the run report. The id is taken at the level's start, because by
-/// the time other win listeners have run the current level has already moved on.
+/// Remembers which levels were won in this run, for the run report. The id is the play controller's record of the
+/// level in the scene: the current level has already moved on by the time some win listeners run.
 /// </summary>
 public sealed class RunRecord : Behaviour
 {
     private readonly List<int> _levelsWon = new();
-    private int? _playingId;
 
     public static RunRecord? Instance { get; private set; }
 
@@ -22,23 +21,13 @@ public sealed class RunRecord : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    protected override void OnEnable()
-    {
-        EventManager.OnLevelStart += OnLevelStart;
-        EventManager.OnGameWin += OnGameWin;
-    }
+    protected override void OnEnable() => EventManager.OnGameWin += OnGameWin;
 
-    protected override void OnDisable()
-    {
-        EventManager.OnLevelStart -= OnLevelStart;
-        EventManager.OnGameWin -= OnGameWin;
-    }
-
-    private void OnLevelStart() => _playingId = GameManager.HasInstance ? GameManager.Instance.CurLevelData._id : null;
+    protected override void OnDisable() => EventManager.OnGameWin -= OnGameWin;
 
     private void OnGameWin()
     {
-        if (_playingId is { } id) _levelsWon.Add(id);
-        _playingId = null;
+        if (Singleton<GamePlayController>.HasInstance && GamePlayController.Instance.Playing is { } played)
+            _levelsWon.Add(played.Data._id);
     }
 }

@@ -55,8 +55,8 @@ public static class ServicesTemplate
     private static (GameObject Overlay, Image Black) BuildFadeOverlay(Transform parent)
     {
         // Above every screen of the game, so a fade covers popups too.
-        var canvas = ShellKit.Canvas("FadeOverlay", parent, sortingOrder: 1000);
-        var black = ShellKit.Image("Black", canvas.Transform, color: new Color(0, 0, 0, 0), raycast: true).Stretched();
+        var canvas = UiKit.Canvas("FadeOverlay", parent, sortingOrder: 1000);
+        var black = UiKit.Image("Black", canvas.Transform, color: new Color(0, 0, 0, 0), raycast: true).Stretched();
         return (canvas.GameObject, black);
     }
 }

@@ -57,7 +57,7 @@ public class LevelOutcomeTests
     [InlineData(10, "Level_101")]
     [InlineData(12, "Level_121")]
     public void Analytics_label_is_the_index_followed_by_one(int index, string label) =>
-        Assert.Equal(label, GamePlayController.LevelLabel(index));
+        Assert.Equal(label, PlayingLevel.LabelOf(index));
 
     [Fact]
     public void Win_saves_passed_moves_on_and_logs_the_label()

@@ -44,4 +44,54 @@ public class TurnCounterTests
         f.Controller.SpawnLevel();
         Assert.Equal(before + 1, SecondAdsManager.Instance.BannerRequests);
     }
+
+    public static TheoryData<object?, long?> RemoteCounts() => new()
+    {
+        { 3L, 3 },
+        { 3, 3 },
+        { (short)3, 3 },
+        { (byte)3, 3 },
+        { 3u, 3 },
+        { 3ul, 3 },
+        { 3.0, 3 },
+        { 3f, 3 },
+        { 3m, 3 },
+        { 0.0, 0 },
+        { long.MaxValue, long.MaxValue },
+        { 2.5, null },                       // a fraction is not a count
+        { double.NaN, null },
+        { double.PositiveInfinity, null },
+        { 9.3e18, null },                    // past the range of a count
+        { ulong.MaxValue, null },
+        { "3", null },
+        { true, null },
+        { null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(RemoteCounts))]
+    public void A_remote_count_is_any_whole_number_whatever_type_it_came_as(object? value, long? expected) =>
+        Assert.Equal(expected, Static.AsCount(value));
+
+    [Theory]
+    [InlineData(RemoteVariableInfo.EnumVariable.DoubleValue, 2.0, true)]
+    [InlineData(RemoteVariableInfo.EnumVariable.LongValue, 2.0, true)]
+    [InlineData(RemoteVariableInfo.EnumVariable.DoubleValue, 2.5, false)]
+    [InlineData(RemoteVariableInfo.EnumVariable.StringValue, 2.0, false)]
+    public void The_interstitial_gate_reads_the_threshold_as_whatever_type_the_configuration_holds(RemoteVariableInfo.EnumVariable type, double threshold, bool open)
+    {
+        using var f = new PlaySceneFixture(TestLevels.For(1, 2));
+        var info = RemoteConfigControl.Instance!._remoteVariableInfoSO.RemoteVariableInfos.Single(i => i.Type == EnumRemoteVarible.turn_show_inter);
+        info.TypeVariable = type;
+        info.ValueDouble = threshold;
+        info.ValueLong = (long)threshold;
+        info.ValueString = "2";
+        Prefs.SetInt("Lullora_turn_played", 1);
+        Prefs.SetBool("Enable_interstitial", false);
+
+        f.Controller.SpawnLevel();
+
+        Assert.Equal(2, Static.LulloraTurnPlayed);
+        Assert.Equal(open, Static.EnableInterstitial);
+    }
 }

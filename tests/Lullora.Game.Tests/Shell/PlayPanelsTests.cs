@@ -169,4 +169,30 @@ public class PlayPanelsTests
         f.Host.Frame();
         Assert.Equal(1, spawns);
     }
+
+    [Fact]
+    public void After_a_win_the_panels_labels_and_run_record_still_name_the_level_that_was_played()
+    {
+        using var f = InLevel(1);
+        var played = f.Levels[1];
+        f.Level.Win();
+        f.RunFor(1);
+
+        // The current level has moved on; everything about the win speaks of the level in the scene.
+        Assert.Equal(2, GameManager.Instance.CurLevelID);
+        Assert.Equal(new PlayingLevel(1, played), GamePlayController.Instance.Playing);
+        Assert.Equal("Level 002 complete", GameObject.Find("WinPanel/Sheet/Subtitle")!.GetComponent<Engine.UI.Label>()!.Text);
+        Assert.Contains(AnalyticsManager.Instance!.RecentEvents, e => e == ("level_complete", "level", "Level_11"));
+        Assert.DoesNotContain(AnalyticsManager.Instance.RecentEvents, e => e == ("level_complete", "level", "Level_21"));
+        Assert.Equal(new[] { played._id }, RunRecord.Instance!.LevelsWon);
+        var report = new Dictionary<string, object?>();
+        ReportFields.Fill(report);
+        var level = (Dictionary<string, object?>)report["level"]!;
+        Assert.Equal((1, played._id), ((int)level["index"]!, (int)level["id"]!));
+        Assert.Equal(2, report["currentLevelIndex"]);
+
+        // A hint opened over the won level still shows that level's picture.
+        UIManager.Instance.Show<HintPanel>(null);
+        Assert.Same(played, f.Panel<HintPanel>().ShownLevel);
+    }
 }

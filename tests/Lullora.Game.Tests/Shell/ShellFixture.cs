@@ -136,9 +136,9 @@ public sealed class TapLevel : LevelView
 
     private static void AddButton(Transform parent, string name, Vector2 at, Action onClick)
     {
-        var image = ShellKit.Image(name, parent, raycast: true);
+        var image = UiKit.Image(name, parent, raycast: true);
         image.RectTransform.Place(new Vector2(0.5f, 0.5f), at, new Vector2(300, 300));
-        image.GameObject.AddComponent<ShellButton>().AddListener(onClick);
+        image.GameObject.AddComponent<QuietButton>().AddListener(onClick);
     }
 
     public int SetUpCount { get; private set; }

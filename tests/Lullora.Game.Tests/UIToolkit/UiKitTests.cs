@@ -56,6 +56,76 @@ public sealed class UiKitTests : IDisposable
     }
 
     [Fact]
+    public void Action_button_runs_its_action_once_and_leaves_the_click_sound_and_nudge_to_it()
+    {
+        int runs = 0;
+        // A screen action gives the shared feedback itself: the button must not add a second click on top.
+        var b = UiKit.ActionButton("BtnPlay", _rig.Canvas, ButtonColor.Green, new Vector2(640, 210), () => { runs++; Static.ButtonFeedback(); }, KitIcon.Play, "Play");
+        _rig.Frames(2);
+
+        _rig.Tap(UiRig.ScreenCentre);
+
+        Assert.Equal(1, runs);
+        Assert.Equal(new[] { SoundType.Button }, _rig.Sounds);
+        Assert.Equal(1, _rig.HapticCount);
+        Assert.Equal("BtnPlay", b.GameObject.Name);
+    }
+
+    [Fact]
+    public void Icon_and_caption_share_the_face_the_icon_leading_and_the_caption_kept_clear_of_it()
+    {
+        var size = new Vector2(640, 210);
+        var b = UiKit.ActionButton("BtnPlay", _rig.Canvas, ButtonColor.Green, size, () => { }, KitIcon.Play, "Play");
+        var alone = UiKit.ActionButton("BtnHome", _rig.Canvas, ButtonColor.Blue, new Vector2(170, 170), () => { }, KitIcon.Home);
+
+        var icon = b.Icon!.RectTransform;
+        float iconRight = icon.AnchoredPosition.X + icon.SizeDelta.X / 2;
+        Assert.True(icon.AnchoredPosition.X < 0, "the icon leads on the left");
+        Assert.True(-size.X / 2 + b.Label!.RectTransform.OffsetMin.X >= iconRight, "the caption starts right of the icon");
+        // Symmetric margins: the caption stays on the button's centre line.
+        Assert.Equal(b.Label.RectTransform.OffsetMin.X, -b.Label.RectTransform.OffsetMax.X);
+        Assert.Equal(0, alone.Icon!.RectTransform.AnchoredPosition.X);
+        Assert.Equal(UiKit.BottomEdge / 2, alone.Icon.RectTransform.AnchoredPosition.Y);
+        Assert.Null(alone.Label);
+    }
+
+    [Fact]
+    public void A_missing_or_absent_picture_gives_a_plain_colour_rectangle_without_a_warning()
+    {
+        _rig.Host.AddModule(new SpriteLibrary(new ArtCache(_cacheDir), 0.5f));
+
+        var missing = UiKit.Image("Missing", _rig.Canvas, "Art/Shell/no_such_picture.svg", color: KitPalette.Blue);
+        var none = UiKit.Image("None", _rig.Canvas);
+
+        Assert.Null(missing.Sprite);
+        Assert.Equal(KitPalette.Blue, missing.Color);
+        Assert.Null(none.Sprite);
+        Assert.DoesNotContain(_rig.Warnings, w => w.StartsWith("ui kit", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_popup_is_built_hidden_and_once_shown_its_veil_keeps_taps_from_what_is_under_it()
+    {
+        int under = 0, closed = 0;
+        var below = UiKit.Button(_rig.Canvas, "Below", ButtonColor.Blue, new Vector2(1080, 1920));
+        below.Button.AddEvent(() => under++);
+        var popup = UiKit.Popup("TestPopup", _rig.Canvas, new Vector2(600, 600), "Hello", () => closed++);
+        Assert.False(popup.GameObject.ActiveSelf);
+        popup.GameObject.SetActive(true);
+        _rig.Frames(2);
+
+        _rig.Tap(new Vector2(100, 100)); // on the veil, outside the box
+        _rig.Tap(UiRig.ScreenCentre);    // on the box
+        var close = popup.Close.RectTransform;
+        _rig.Tap(UiRig.ScreenCentre + new Vector2(300 - 30, 300 - 30)); // the close button on the box corner
+
+        Assert.Equal(0, under);
+        Assert.Equal(1, closed);
+        Assert.Equal("Hello", popup.Title.Text);
+        Assert.Equal(new Vector2(130, 130), close.SizeDelta);
+    }
+
+    [Fact]
     public void Title_and_body_use_the_house_sizes_in_ink()
     {
         var title = UiKit.Title(_rig.Canvas, "Settings");
@@ -106,6 +176,7 @@ public sealed class UiKitTests : IDisposable
     [InlineData(ButtonColor.Green)]
     [InlineData(ButtonColor.Blue)]
     [InlineData(ButtonColor.Orange)]
+    [InlineData(ButtonColor.Grey)]
     public void Button_art_has_a_darker_ten_pixel_bottom_edge_under_the_face(ButtonColor color)
     {
         var image = SvgRasterizer.RasterizeFile(Path.Combine(ArtDir, KitArt.ButtonFile(color)), 1f);

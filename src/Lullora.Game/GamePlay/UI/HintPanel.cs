@@ -4,7 +4,7 @@ using Lullora.Shell;
 
 namespace Lullora;
 
-/// <summary>Shows the current level's solution picture. The very first hint of the game is free; that is saved.</summary>
+/// <summary>Shows the solution picture of the level being played. The very first hint of the game is free; that is saved.</summary>
 public sealed class HintPanel : UIPanelBase
 {
     public const string FreeHintKey = "Lullora_free_hint";
@@ -17,8 +17,17 @@ public sealed class HintPanel : UIPanelBase
         set => Prefs.SetBool(FreeHintKey, value);
     }
 
+    /// <summary>The level whose hint the panel showed when it last opened.</summary>
+    public LevelData? ShownLevel { get; private set; }
+
     protected override void OnEnable()
     {
-        if (_hintImg != null && GameManager.HasInstance) _hintImg.Sprite = ShellArt.HintOf(GameManager.Instance.CurLevelData);
+        ShownLevel = PlayedOrCurrent();
+        if (_hintImg != null && ShownLevel != null) _hintImg.Sprite = ShellArt.HintOf(ShownLevel);
     }
+
+    /// <summary>The level in the scene; before any spawn, the current one.</summary>
+    private static LevelData? PlayedOrCurrent() =>
+        Singleton<GamePlayController>.HasInstance && GamePlayController.Instance.Playing is { } played ? played.Data
+        : GameManager.HasInstance ? GameManager.Instance.CurLevelData : null;
 }

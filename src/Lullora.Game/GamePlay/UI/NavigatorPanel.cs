@@ -108,8 +108,7 @@ public sealed class NavigatorPanel : UIPanelBase
         Static.ButtonFeedback();
         Static.SingleInteractUI(() =>
         {
-            if (!Static.EnableInterstitial && Static.LulloraTurnPlayed >= RemoteLong(EnumRemoteVarible.turn_show_inter))
-                Static.EnableInterstitial = true;
+            Static.OpenInterstitialGateWhenDue();
             // Read now: the panel is gone by the time home has loaded.
             bool askRating = !_isCallRate;
             var op = Global.Instance.LoadSceneManager.LoadSceneAsync(SceneEnum.HOME, true, LoadSceneMode.Single);
@@ -153,7 +152,4 @@ public sealed class NavigatorPanel : UIPanelBase
             }
         });
     }
-
-    private static long RemoteLong(EnumRemoteVarible v) =>
-        RemoteConfigControl.Instance?.GetValue(v) is long l ? l : long.MaxValue;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lullora.Engine;
 using Lullora.Engine.Tweening;
+using Lullora.Engine.UI;
 using Lullora.Shell;
 
 namespace Lullora;
@@ -17,10 +18,13 @@ public sealed class WinPanel : UIPanelBase
     public RectTransform? _sheet;
     public float _slideFrom = -900f;
     public Transform[] _stars = Array.Empty<Transform>();
+    /// <summary>The line under the title that names the level just won.</summary>
+    public Label? _levelTxt;
 
     public override void Show(Action? callback)
     {
         base.Show(callback);
+        if (_levelTxt != null) _levelTxt.Text = LevelText();
         if (_sheet != null)
         {
             Tweens.Kill(_sheet);
@@ -35,6 +39,13 @@ public sealed class WinPanel : UIPanelBase
             star.TweenScale(1f, 0.4f).SetDelay(0.25f + 0.08f * i).SetEase(Ease.OutBack);
         }
     }
+
+    /// <summary>"Level 003 complete" for the level in the scene, numbered as the level list shows it: the current level
+    /// has already moved on to the next one by the time this panel opens.</summary>
+    public static string LevelText() =>
+        Singleton<GamePlayController>.HasInstance && GamePlayController.Instance.Playing is { } played
+            ? $"Level {played.Number} complete"
+            : "Level complete";
 
     public void OnClickNext()
     {

@@ -1,4 +1,4 @@
-/// <summary>The glyphs a round kit button can carry (white, drawn in Content/Art/UI/Icon_*.svg).</summary>
+/// <summary>The glyphs a kit button can carry (white, drawn in Content/Art/UI/Icon_*.svg).</summary>
 public enum KitIcon
 {
     Close,
@@ -7,4 +7,10 @@ public enum KitIcon
     Settings,
     Skip,
     Play,
+    Back,
+    List,
+    Sound,
+    Music,
+    Haptic,
+    Video,
 }
