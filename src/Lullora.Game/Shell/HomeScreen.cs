@@ -26,16 +26,19 @@ public static class HomeScreen
         UiKit.Image("Background", canvas, ShellArt.HomeBackground).Stretched();
 
         var list = BuildLevelSelect(canvas);
-        BuildMainPanel(canvas, list);
+        var play = BuildMainPanel(canvas, list);
         list.Transform.SetAsLastSibling();
         BuildSettingPanel(canvas);
         BuildUnlockPanel(canvas);
+        var quit = BuildQuitPanel(canvas);
+        ui.AddComponent(new KeyboardShortcuts { _escapeGuard = play, _onEscape = () => quit.Show(null) });
 
         ui.AddComponent(new UIManager());
         new GameObject("HomeManager").AddComponent<HomeManager>();
     }
 
-    private static void BuildMainPanel(Transform parent, LevelSelectPanel list)
+    /// <summary>The menu; returns its Play button, which Enter presses while nothing covers it.</summary>
+    private static ButtonBase BuildMainPanel(Transform parent, LevelSelectPanel list)
     {
         var root = UiKit.Rect("MainPanel", parent);
         root.Stretch();
@@ -46,14 +49,16 @@ public static class HomeScreen
         art.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(520, 430));
         UiKit.Label("Title", root, "Lullora", 150).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -760), new Vector2(1000, 200));
 
-        UiKit.ActionButton("BtnPlay", root, ButtonColor.Green, new Vector2(640, 210), panel.OnClickPlay, KitIcon.Play, "Play")
-            .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -180), new Vector2(640, 210));
+        var play = UiKit.ActionButton("BtnPlay", root, ButtonColor.Green, new Vector2(640, 210), panel.OnClickPlay, KitIcon.Play, "Play")
+            .Bind(KeyRole.Main);
+        play.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -180), new Vector2(640, 210));
         UiKit.ActionButton("BtnLevels", root, ButtonColor.Blue, new Vector2(640, 190), list.OnClickOpen, KitIcon.List, "Levels")
             .RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -420), new Vector2(640, 190));
         UiKit.ActionButton("BtnSettings", root, ButtonColor.Blue, new Vector2(170, 170), panel.OnClickSetting, KitIcon.Settings)
             .RectTransform.Place(new Vector2(1, 1), new Vector2(-115, -115), new Vector2(170, 170));
 
         root.GameObject.AddComponent(panel);
+        return play.Button;
     }
 
     private static LevelSelectPanel BuildLevelSelect(Transform parent)
@@ -64,7 +69,7 @@ public static class HomeScreen
         var panel = new LevelSelectPanel();
         UiKit.Image("Background", root, ShellArt.ListBackground, raycast: true).Stretched();
 
-        UiKit.ActionButton("BtnBack", root, ButtonColor.Blue, new Vector2(150, 150), panel.OnClickClose, KitIcon.Back)
+        UiKit.ActionButton("BtnBack", root, ButtonColor.Blue, new Vector2(150, 150), panel.OnClickClose, KitIcon.Back).Bind(KeyRole.Back)
             .RectTransform.Place(new Vector2(0, 1), new Vector2(110, -110), new Vector2(150, 150));
         var title = UiKit.Label("Title", root, "", UiKit.TitleSize);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(40, -110), new Vector2(760, 130));
@@ -203,8 +208,22 @@ public static class HomeScreen
         body.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(700, 130));
 
         UiKit.ActionButton("BtnUnlock", box.Transform, ButtonColor.Orange, new Vector2(600, 190), panel.OnClickUnlockModel, KitIcon.Video, "Unlock")
-            .RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(600, 190));
+            .Bind(KeyRole.Main).RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(600, 190));
 
         popup.GameObject.AddComponent(panel);
+    }
+
+    /// <summary>Escape on the bare home screen asks this; Escape again (or Stay) keeps playing, Enter quits.</summary>
+    private static QuitPanel BuildQuitPanel(Transform parent)
+    {
+        var panel = new QuitPanel();
+        var popup = UiKit.Popup("QuitPanel", parent, new Vector2(820, 620), QuitPanel.Question, panel.OnClickClose);
+        var box = popup.Box.Transform;
+        UiKit.ActionButton("BtnStay", box, ButtonColor.Blue, new Vector2(320, 170), panel.OnClickClose, label: "Stay")
+            .Bind(KeyRole.Back).RectTransform.Place(new Vector2(0.5f, 0), new Vector2(-180, 150), new Vector2(320, 170));
+        UiKit.ActionButton("BtnQuit", box, ButtonColor.Green, new Vector2(320, 170), panel.OnClickQuit, label: "Quit")
+            .Bind(KeyRole.Main).RectTransform.Place(new Vector2(0.5f, 0), new Vector2(180, 150), new Vector2(320, 170));
+        popup.GameObject.AddComponent(panel);
+        return panel;
     }
 }

@@ -30,6 +30,7 @@ public static class PlayScreen
         BuildTouchCover(panels);
 
         ui.AddComponent(new UIManager());
+        ui.AddComponent<KeyboardShortcuts>();
         new GameObject("GamePlayController").AddComponent(new GamePlayController());
     }
 
@@ -39,7 +40,9 @@ public static class PlayScreen
         root.Stretch();
         var nav = new NavigatorPanel();
 
-        var home = UiKit.ActionButton("BtnHome", root, ButtonColor.Blue, new Vector2(ButtonSize, ButtonSize), nav.OnClickHome, KitIcon.Home);
+        // Escape with nothing open goes home, as this button does.
+        var home = UiKit.ActionButton("BtnHome", root, ButtonColor.Blue, new Vector2(ButtonSize, ButtonSize), nav.OnClickHome, KitIcon.Home)
+            .Bind(KeyRole.Back);
         home.RectTransform.Place(new Vector2(0, 1), new Vector2(-200, -Edge), new Vector2(ButtonSize, ButtonSize));
         nav._btHome = home.GameObject.AddComponent(new UIMove
         {
@@ -87,7 +90,7 @@ public static class PlayScreen
         panel._hintImg = picture;
 
         UiKit.ActionButton("BtnGotIt", box.Transform, ButtonColor.Green, new Vector2(520, 170), panel.OnClickClose, label: "Got it")
-            .RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 170));
+            .Bind(KeyRole.Main).RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 170));
 
         popup.GameObject.AddComponent(panel);
     }
@@ -128,7 +131,7 @@ public static class PlayScreen
         panel._levelTxt = sub;
 
         UiKit.ActionButton("BtnNext", sheet.Transform, ButtonColor.Green, new Vector2(600, 190), panel.OnClickNext, KitIcon.Play, "Next")
-            .RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(600, 190));
+            .Bind(KeyRole.Main).RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(600, 190));
 
         root.GameObject.AddComponent(panel);
     }

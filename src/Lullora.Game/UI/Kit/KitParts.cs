@@ -11,6 +11,13 @@ public sealed record KitPanel(GameObject GameObject, Image Image)
 /// <summary>A built kit button: the object, its rounded face, the wired <see cref="ButtonBase"/>, and its caption or icon.</summary>
 public sealed record KitButton(GameObject GameObject, Image Image, ButtonBase Button, Label? Label, Image? Icon)
 {
+    /// <summary>Lets a key press this button (see <see cref="KeyboardShortcuts"/>).</summary>
+    public KitButton Bind(KeyRole role)
+    {
+        GameObject.AddComponent(new KeyBinding { Role = role });
+        return this;
+    }
+
     public RectTransform RectTransform => GameObject.RectTransform!;
     public Transform Transform => GameObject.Transform;
 }

@@ -97,7 +97,7 @@ public static class UiKit
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, y), size);
         var heading = Label("Title", box.Transform, title, TitleSize);
         heading.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(700, 130));
-        var close = ActionButton("BtnClose", box.Transform, ButtonColor.Grey, new Vector2(130, 130), onClose, KitIcon.Close);
+        var close = ActionButton("BtnClose", box.Transform, ButtonColor.Grey, new Vector2(130, 130), onClose, KitIcon.Close).Bind(KeyRole.Back);
         close.RectTransform.Place(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(130, 130));
         return new KitPopup(root, box, heading, close);
     }
