@@ -19,7 +19,7 @@ public class SettingsTests
         }
         """);
         Assert.False(s.Online);
-        Assert.False(s.PlatformReady);
+        Assert.Null(s.PlatformReadyAfter);
         Assert.True(s.RemoteConfig.Fail);
         Assert.Equal(0.5, s.Ads.Fill);
         Assert.Equal("decline", s.Consent.Answer);
