@@ -37,7 +37,7 @@ public sealed record AdSettings(double Fill = 1.0, double LoadSeconds = 1.0, boo
 /// <summary>The attribution account and the conversion callbacks the stand-in SDK delivers after it starts
 /// ("success" or "fail"; none when unset). The data are JSON objects passed on as text.</summary>
 public sealed record AttributionSettings(
-    string DevKey = "", string AppId = "", string? Conversion = null, string ConversionData = "{}",
+    string DevKey = "lullora-desktop-dev-key", string AppId = "", string? Conversion = null, string ConversionData = "{}",
     string? AppOpen = null, string AppOpenData = "{}")
 {
     public override string ToString() => $"AttributionSettings {{ Conversion = {Conversion}, AppOpen = {AppOpen} }}";
@@ -125,7 +125,7 @@ public sealed record PlatformSettings
             var d = new AttributionSettings();
             s = s with
             {
-                Attribution = new AttributionSettings(at.String("devKey", d.DevKey)!, at.String("appId", d.AppId)!,
+                Attribution = new AttributionSettings(at.Id("devKey", d.DevKey), at.String("appId", d.AppId)!,
                     at.Enum("conversion", new[] { "success", "fail" }, null), at.ObjectText("conversionData", d.ConversionData),
                     at.Enum("appOpen", new[] { "success", "fail" }, null), at.ObjectText("appOpenData", d.AppOpenData)),
             };
