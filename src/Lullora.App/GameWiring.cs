@@ -1,14 +1,18 @@
 using Lullora.Engine;
+using Lullora.Platform;
 
 namespace Lullora.App;
 
-/// <summary>Hands the host to the game: its scenes, templates and platform stand-ins.</summary>
+/// <summary>Hands the host to the game: its scenes, templates and the platform stand-ins built from the settings.</summary>
 public static class GameWiring
 {
-    public static void Install(EngineHost host, RunOptions o)
+    /// <summary>Returns the run's outside services; the runner waits on them headless and shuts them down at exit.</summary>
+    public static PlatformServices Install(EngineHost host, RunOptions o)
     {
-        GameInstaller.Install(host);
+        var platform = PlatformServices.Create(o.Settings, o.DataDir);
+        GameInstaller.Install(host, platform: platform);
         GameManager.LaunchLevelId = o.LevelId;
+        return platform;
     }
 
     public static string BootScene(EngineHost host) => host.Scenes.Build[0].Name;

@@ -16,6 +16,11 @@ public sealed class Runner
     public const int ExitInputScript = 4;
     public const int ExitNoDisplay = 5;
 
+    /// <summary>Longest wait for one outside call headless; each call has its own, shorter timeout.</summary>
+    private static readonly TimeSpan OutsideWaitLimit = TimeSpan.FromSeconds(60);
+    /// <summary>How long the exit may spend sending queued analytics lines; the rest go on a later run.</summary>
+    private static readonly TimeSpan UploadBudgetAtExit = TimeSpan.FromSeconds(5);
+
     private readonly RunOptions _o;
     private readonly TextWriter _stderr;
 
@@ -41,6 +46,7 @@ public sealed class Runner
         RunInfo.Clear();
 
         IAppFrontEnd? frontEnd = null;
+        Lullora.Platform.PlatformServices? platform = null;
         try
         {
             if (!_o.Headless)
@@ -70,7 +76,7 @@ public sealed class Runner
             Modules.Install(host, frontEnd, _o);
             frontEnd?.Attach(host);
             // The game's scenes first: build positions 0 and 1 are the boot scene and the loader's fallback.
-            GameWiring.Install(host, _o);
+            platform = GameWiring.Install(host, _o);
             DevScenes.Register(host);
 
             string start = _o.Scene ?? GameWiring.BootScene(host);
@@ -88,6 +94,8 @@ public sealed class Runner
                 while (shots.Count > 0 && host.Time.UnscaledTime + 1e-9 >= shots.Peek().Time)
                     frontEnd?.RequestScreenshot(shots.Dequeue().Path);
                 host.Frame();
+                // Headless frames are simulated time: an outside call (a fetch) is waited for rather than outrun.
+                if (_o.Headless) platform.Outside.WaitIdle(OutsideWaitLimit);
                 if (frontEnd is { ShouldQuit: true }) host.Quit();
                 if (_o.Seconds is { } s && host.Time.UnscaledTime >= s - 1e-9) host.Quit();
             }
@@ -116,6 +124,7 @@ public sealed class Runner
         }
         finally
         {
+            platform?.Shutdown(UploadBudgetAtExit);
             frontEnd?.Dispose();
             Prefs.UseInMemory();
             Log.CloseFile();

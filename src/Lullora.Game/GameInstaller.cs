@@ -1,5 +1,6 @@
 using Lullora.Engine;
 using Lullora.Engine.Rendering;
+using Lullora.Platform;
 using Lullora.Shell;
 
 namespace Lullora;
@@ -13,11 +14,14 @@ public static class GameInstaller
 {
     public const string BootSceneName = SceneNames.Boot;
 
-    public static void Install(EngineHost host, bool runStartupHook = true) => Install(host, LevelTemplates.Create(), runStartupHook);
+    /// <param name="platform">The outside services' stand-ins; in-memory ones when not given.</param>
+    public static void Install(EngineHost host, bool runStartupHook = true, PlatformServices? platform = null) =>
+        Install(host, LevelTemplates.Create(), runStartupHook, platform);
 
     /// <summary>The same with the level templates given (tests use their own small levels).</summary>
-    public static void Install(EngineHost host, IReadOnlyDictionary<int, LevelTemplate> templates, bool runStartupHook = true)
+    public static void Install(EngineHost host, IReadOnlyDictionary<int, LevelTemplate> templates, bool runStartupHook = true, PlatformServices? platform = null)
     {
+        platform ??= PlatformServices.InMemory();
         host.MakeCurrent();
         AddScene(host, SceneNames.Boot, BuildBoot);
         AddScene(host, SceneNames.Home, HomeScreen.Build);
@@ -25,7 +29,7 @@ public static class GameInstaller
         AddScene(host, SceneNames.Loading, LoadingScreen.Build);
 
         var catalogue = LevelCatalogue.Create(templates);
-        host.Templates.Register(ServicesTemplate.Name, _ => ServicesTemplate.Build(catalogue));
+        host.Templates.Register(ServicesTemplate.Name, _ => ServicesTemplate.Build(catalogue, platform));
         ReportFields.Register();
 
         if (runStartupHook) Bootstrapper3rd.Execute();

@@ -28,6 +28,22 @@ internal static class AppProcess
     }
 }
 
+/// <summary>Reads save.db through the sqlite3 client, as any tool outside the game would.</summary>
+internal static class SaveDb
+{
+    public static string[] Sqlite(string db, string sql)
+    {
+        var psi = new ProcessStartInfo("sqlite3") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(db);
+        psi.ArgumentList.Add(sql);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(30_000);
+        Assert.True(p.ExitCode == 0, p.StandardError.ReadToEnd());
+        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+}
+
 internal sealed class TempDir : IDisposable
 {
     public TempDir() => Directory.CreateDirectory(Path);

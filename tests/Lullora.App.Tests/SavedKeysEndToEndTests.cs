@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Lullora.App.Tests;
@@ -25,23 +24,11 @@ public class SavedKeysEndToEndTests
             Assert.Equal(new[] { 1 }, r.GetProperty("levelsWon").EnumerateArray().Select(e => e.GetInt32()));
         }
 
-        var rows = Sqlite(Path.Combine(dir.File("data"), "save.db"), "select key || '|' || type || '|' || value from kv order by key;");
+        var rows = SaveDb.Sqlite(Path.Combine(dir.File("data"), "save.db"), "select key || '|' || type || '|' || value from kv order by key;");
         Assert.Contains("Lullora_lv1_passed|bool|1", rows);
         Assert.Contains("Lullora_lv1_unlocked|bool|1", rows);
         Assert.Contains("Lullora_lv2_unlocked|bool|1", rows);
         Assert.Contains("Lullora_turn_played|int|1", rows);
         Assert.Contains("First_time_open_game|bool|0", rows);
-    }
-
-    private static string[] Sqlite(string db, string sql)
-    {
-        var psi = new ProcessStartInfo("sqlite3") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(db);
-        psi.ArgumentList.Add(sql);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit(30_000);
-        Assert.True(p.ExitCode == 0, p.StandardError.ReadToEnd());
-        return output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 }

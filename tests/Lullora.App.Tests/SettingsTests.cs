@@ -19,13 +19,38 @@ public class SettingsTests
         }
         """);
         Assert.False(s.Online);
-        Assert.False(s.PlatformReady);
+        Assert.Null(s.PlatformReadyAfter);
         Assert.True(s.RemoteConfig.Fail);
         Assert.Equal(0.5, s.Ads.Fill);
         Assert.Equal("decline", s.Consent.Answer);
         Assert.Equal("denied", s.Notifications.Permission);
         Assert.Equal(new DateTime(2026, 12, 23, 20, 35, 0), s.Clock.Start);
         Assert.Equal(60, s.Clock.UtcOffsetMinutes);
+    }
+
+    [Fact]
+    public void Service_keys_parse_and_account_keys_stay_out_of_printouts()
+    {
+        var s = PlatformSettings.Parse("""
+        {
+          "platformReady": 3,
+          "remoteConfig": { "throttle": { "fetches": 2, "windowSeconds": 30 }, "timeoutSeconds": 2, "maxBytes": 4096 },
+          "analytics": { "endpoint": "https://collector.example/batch", "batchLines": 10 },
+          "attribution": { "devKey": "K3Y-attr", "conversion": "success", "conversionData": { "media_source": "qa" } },
+          "social": { "initFails": true },
+          "ads": { "sdkKey": "K3Y-ads", "units": { "interstitial": "inter-1" } }
+        }
+        """);
+        Assert.Equal(3, s.PlatformReadyAfter);
+        Assert.Equal(new ThrottleSettings(2, 30), s.RemoteConfig.Throttle);
+        Assert.Equal(4096, s.RemoteConfig.MaxBytes);
+        Assert.Equal(10, s.Analytics.BatchLines);
+        Assert.Equal("""{ "media_source": "qa" }""", s.Attribution.ConversionData);
+        Assert.True(s.Social.InitFails);
+        Assert.Equal("inter-1", s.Ads.Units.Interstitial);
+        Assert.Equal(new AdUnitSettings().Mrec, s.Ads.Units.Mrec);
+        Assert.True(PlatformSettings.Parse("""{"remoteConfig":{"throttle":true}}""").RemoteConfig.Throttle.Always);
+        Assert.DoesNotContain("K3Y", s.ToString());
     }
 
     [Fact]
@@ -40,6 +65,20 @@ public class SettingsTests
     [InlineData("""{"platformReady":"true"}""", "settings.platformReady")]
     [InlineData("""[1,2]""", "must be a JSON object")]
     [InlineData("""{"remoteConfig":{"latencySeconds":-1}}""", "latencySeconds")]
+    [InlineData("""{"platformReady":0}""", "settings.platformReady")]
+    [InlineData("""{"remoteConfig":{"throttle":"yes"}}""", "settings.remoteConfig.throttle")]
+    [InlineData("""{"remoteConfig":{"throttle":{"fetches":0}}}""", "settings.remoteConfig.throttle.fetches")]
+    [InlineData("""{"remoteConfig":{"throttle":{"window":5}}}""", "unknown key \"window\"")]
+    [InlineData("""{"remoteConfig":{"source":"ftp://example.com/rc.json"}}""", "settings.remoteConfig.source")]
+    [InlineData("""{"remoteConfig":{"timeoutSeconds":0}}""", "settings.remoteConfig.timeoutSeconds")]
+    [InlineData("""{"remoteConfig":{"maxBytes":1.5}}""", "settings.remoteConfig.maxBytes")]
+    [InlineData("""{"analytics":{"endpoint":"/tmp/collector"}}""", "settings.analytics.endpoint")]
+    [InlineData("""{"analytics":{"batchLines":0}}""", "settings.analytics.batchLines")]
+    [InlineData("""{"attribution":{"conversion":"maybe"}}""", "settings.attribution.conversion")]
+    [InlineData("""{"attribution":{"conversionData":"x"}}""", "settings.attribution.conversionData")]
+    [InlineData("""{"attribution":{"devKey":""}}""", "settings.attribution.devKey")]
+    [InlineData("""{"ads":{"units":{"mrec":"a b"}}}""", "settings.ads.units.mrec")]
+    [InlineData("""{"social":{"initFails":1}}""", "settings.social.initFails")]
     public void Invalid_settings_name_the_offending_key(string json, string expected)
     {
         var e = Assert.Throws<SettingsException>(() => PlatformSettings.Parse(json));

@@ -14,6 +14,9 @@ public sealed class AdsManager : Behaviour
 
     protected override void Awake() => Instance = this;
 
+    // The desktop mediation stand-in counts as initialised at once; attribution starts on that.
+    protected override void Start() => AttributionManager.Instance?.Init();
+
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;

@@ -1,4 +1,6 @@
+using Lullora.Engine;
 using Lullora.Engine.Storage;
+using Lullora.Platform.RemoteConfig;
 
 /// <summary>One tunable value: its defaults from the data asset and its current value, saved after each fetch.</summary>
 public sealed class RemoteVariableInfo
@@ -45,6 +47,29 @@ public sealed class RemoteVariableInfo
             case EnumVariable.DoubleValue: Prefs.SetDouble(Key, ValueDouble); break;
             case EnumVariable.LongValue: Prefs.SetLong(Key, ValueLong); break;
             case EnumVariable.StringValue: Prefs.SetString(Key, ValueString); break;
+        }
+    }
+
+    /// <summary>Takes the service's value with the reading of this entry's type. A value that does not fit (for
+    /// example "abc" for an integer) leaves the current value and is reported with the key; false then.</summary>
+    public bool SetValue(ConfigValue value)
+    {
+        try
+        {
+            switch (TypeVariable)
+            {
+                case EnumVariable.BooleanValue: ValueBoolean = value.BooleanValue; break;
+                case EnumVariable.DoubleValue: ValueDouble = value.DoubleValue; break;
+                case EnumVariable.LongValue: ValueLong = value.LongValue; break;
+                case EnumVariable.StringValue: ValueString = value.StringValue; break;
+                default: return false;
+            }
+            return true;
+        }
+        catch (FormatException e)
+        {
+            Log.Warning($"Remote value of {Key} ignored: {e.Message}; keeping {GetValue()}");
+            return false;
         }
     }
 

@@ -1,5 +1,6 @@
 using Lullora.Engine;
 using Lullora.Engine.UI;
+using Lullora.Platform;
 using Mirle.Rate;
 
 namespace Lullora.Shell;
@@ -24,7 +25,8 @@ public static class ServicesTemplate
     }
 
     /// <param name="catalogue">The level catalogue the data manager serves.</param>
-    public static GameObject Build(LevelDataContainerSO catalogue)
+    /// <param name="platform">The outside services' stand-ins, configured from the run's settings.</param>
+    public static GameObject Build(LevelDataContainerSO catalogue, PlatformServices platform)
     {
         var root = new GameObject(Name, rect: false);
 
@@ -45,8 +47,11 @@ public static class ServicesTemplate
         root.AddComponent(new GameManager { _dontDestroyOnload = true });
         root.AddComponent<AdsManager>();
         root.AddComponent<SecondAdsManager>();
-        root.AddComponent<RemoteConfigControl>();
-        root.AddComponent<AnalyticsManager>();
+        root.AddComponent(new CloudServicesManager { _readiness = platform.Readiness });
+        root.AddComponent(new RemoteConfigControl { _remoteConfig = platform.RemoteConfig });
+        root.AddComponent(new AnalyticsManager { _analytics = platform.Analytics });
+        root.AddComponent(new AttributionManager { _sdk = platform.Attribution, devKey = platform.Settings.Attribution.DevKey, appID = platform.Settings.Attribution.AppId });
+        root.AddComponent(new SocialManager { _sdk = platform.Social });
         root.AddComponent<RunRecord>();
         SoundManager.Create(parent: root.Transform, keep: true);
         return root;

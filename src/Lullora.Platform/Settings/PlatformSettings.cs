@@ -3,8 +3,47 @@ using System.Text.Json;
 
 namespace Lullora.Platform;
 
-public sealed record RemoteConfigSettings(string? Source = null, double LatencySeconds = 0.5, bool Fail = false, bool Throttle = false);
-public sealed record AdSettings(double Fill = 1.0, double LoadSeconds = 1.0, bool FailDisplay = false);
+/// <summary>How the remote configuration service limits fetches: at most <see cref="Fetches"/> in any
+/// <see cref="WindowSeconds"/>; <see cref="Always"/> refuses every fetch.</summary>
+public sealed record ThrottleSettings(int Fetches = 5, double WindowSeconds = 3600, bool Always = false);
+
+public sealed record RemoteConfigSettings(
+    string? Source = null, double LatencySeconds = 0.5, bool Fail = false, ThrottleSettings? Throttle = null,
+    double TimeoutSeconds = 10, int MaxBytes = 1 << 20)
+{
+    public ThrottleSettings Throttle { get; init; } = Throttle ?? new ThrottleSettings();
+}
+
+/// <summary>Where analytics lines are uploaded (none: they stay in the file), in batches of at most
+/// <see cref="BatchLines"/> lines.</summary>
+public sealed record AnalyticsSettings(string? Endpoint = null, int BatchLines = 200, double IntervalSeconds = 5, double TimeoutSeconds = 10);
+
+/// <summary>The ad accounts' unit ids; remote values of the same formats take precedence when well-formed.</summary>
+public sealed record AdUnitSettings(
+    string Interstitial = "lullora-desktop-inter", string Rewarded = "lullora-desktop-rewarded",
+    string Banner = "lullora-desktop-banner", string Mrec = "lullora-desktop-mrec",
+    string AppOpen = "lullora-desktop-open", string Collapsible = "lullora-desktop-collapsible")
+{
+    // Account values never reach a log line through a record's printout.
+    public override string ToString() => "AdUnitSettings { … }";
+}
+
+public sealed record AdSettings(double Fill = 1.0, double LoadSeconds = 1.0, bool FailDisplay = false, string SdkKey = "lullora-desktop-sdk-key", AdUnitSettings? Units = null)
+{
+    public AdUnitSettings Units { get; init; } = Units ?? new AdUnitSettings();
+    public override string ToString() => $"AdSettings {{ Fill = {Fill}, LoadSeconds = {LoadSeconds}, FailDisplay = {FailDisplay} }}";
+}
+
+/// <summary>The attribution account and the conversion callbacks the stand-in SDK delivers after it starts
+/// ("success" or "fail"; none when unset). The data are JSON objects passed on as text.</summary>
+public sealed record AttributionSettings(
+    string DevKey = "lullora-desktop-dev-key", string AppId = "", string? Conversion = null, string ConversionData = "{}",
+    string? AppOpen = null, string AppOpenData = "{}")
+{
+    public override string ToString() => $"AttributionSettings {{ Conversion = {Conversion}, AppOpen = {AppOpen} }}";
+}
+
+public sealed record SocialSettings(bool InitFails = false);
 public sealed record ConsentSettings(bool Required = false, string? Answer = null);
 public sealed record NotificationSettings(string Permission = "allowed");
 public sealed record ClockSettings(DateTime? Start = null, int? UtcOffsetMinutes = null);
@@ -16,8 +55,12 @@ public sealed record ClockSettings(DateTime? Start = null, int? UtcOffsetMinutes
 public sealed record PlatformSettings
 {
     public bool Online { get; init; } = true;
-    public bool PlatformReady { get; init; } = true;
+    /// <summary>The readiness check that first reports the platform available (1: the first); null: never.</summary>
+    public int? PlatformReadyAfter { get; init; } = 1;
     public RemoteConfigSettings RemoteConfig { get; init; } = new();
+    public AnalyticsSettings Analytics { get; init; } = new();
+    public AttributionSettings Attribution { get; init; } = new();
+    public SocialSettings Social { get; init; } = new();
     public AdSettings Ads { get; init; } = new();
     public ConsentSettings Consent { get; init; } = new();
     public NotificationSettings Notifications { get; init; } = new();
@@ -50,21 +93,62 @@ public sealed record PlatformSettings
         var s = new PlatformSettings
         {
             Online = r.Enum("network", new[] { "online", "offline" }, "online") == "online",
-            PlatformReady = r.Bool("platformReady", true),
+            PlatformReadyAfter = r.ReadyAfter("platformReady"),
         };
         if (r.Object("remoteConfig") is { } rc)
         {
             var source = rc.String("source", null);
-            if (source != null && !IsHttpUrl(source) && source.Contains('\0'))
-                throw new SettingsException("settings.remoteConfig.source: not a URL or file path");
-            s = s with { RemoteConfig = new RemoteConfigSettings(source, rc.NonNegative("latencySeconds", 0.5), rc.Bool("fail", false), rc.Bool("throttle", false)) };
+            if (source != null && (source.Length == 0 || (!IsHttpUrl(source) && (source.Contains('\0') || source.Contains("://")))))
+                throw new SettingsException("settings.remoteConfig.source: not an http(s) URL or a file path");
+            var d = new RemoteConfigSettings();
+            s = s with
+            {
+                RemoteConfig = new RemoteConfigSettings(source, rc.NonNegative("latencySeconds", d.LatencySeconds), rc.Bool("fail", false),
+                    rc.Throttle("throttle"), rc.Positive("timeoutSeconds", d.TimeoutSeconds), rc.PositiveInt("maxBytes", d.MaxBytes)),
+            };
             rc.Done();
+        }
+        if (r.Object("analytics") is { } an)
+        {
+            var endpoint = an.String("endpoint", null);
+            if (endpoint != null && !IsHttpUrl(endpoint)) throw new SettingsException("settings.analytics.endpoint: must be an http:// or https:// URL");
+            var d = new AnalyticsSettings();
+            s = s with
+            {
+                Analytics = new AnalyticsSettings(endpoint, an.PositiveInt("batchLines", d.BatchLines), an.Positive("intervalSeconds", d.IntervalSeconds),
+                    an.Positive("timeoutSeconds", d.TimeoutSeconds)),
+            };
+            an.Done();
+        }
+        if (r.Object("attribution") is { } at)
+        {
+            var d = new AttributionSettings();
+            s = s with
+            {
+                Attribution = new AttributionSettings(at.Id("devKey", d.DevKey), at.String("appId", d.AppId)!,
+                    at.Enum("conversion", new[] { "success", "fail" }, null), at.ObjectText("conversionData", d.ConversionData),
+                    at.Enum("appOpen", new[] { "success", "fail" }, null), at.ObjectText("appOpenData", d.AppOpenData)),
+            };
+            at.Done();
+        }
+        if (r.Object("social") is { } so)
+        {
+            s = s with { Social = new SocialSettings(so.Bool("initFails", false)) };
+            so.Done();
         }
         if (r.Object("ads") is { } ads)
         {
             double fill = ads.NonNegative("fill", 1.0);
             if (fill > 1) throw new SettingsException("settings.ads.fill: must be between 0 and 1");
-            s = s with { Ads = new AdSettings(fill, ads.NonNegative("loadSeconds", 1.0), ads.Bool("failDisplay", false)) };
+            var d = new AdSettings();
+            var units = d.Units;
+            if (ads.Object("units") is { } u)
+            {
+                units = new AdUnitSettings(u.Id("interstitial", units.Interstitial), u.Id("rewarded", units.Rewarded), u.Id("banner", units.Banner),
+                    u.Id("mrec", units.Mrec), u.Id("appOpen", units.AppOpen), u.Id("collapsible", units.Collapsible));
+                u.Done();
+            }
+            s = s with { Ads = new AdSettings(fill, ads.NonNegative("loadSeconds", 1.0), ads.Bool("failDisplay", false), ads.Id("sdkKey", d.SdkKey), units) };
             ads.Done();
         }
         if (r.Object("consent") is { } c)
@@ -135,6 +219,67 @@ public sealed record PlatformSettings
             if (v.ValueKind != JsonValueKind.Number || v.GetDouble() < 0 || !double.IsFinite(v.GetDouble()))
                 throw new SettingsException($"{_path}.{name}: must be a number of 0 or more");
             return v.GetDouble();
+        }
+
+        public double Positive(string name, double def)
+        {
+            double v = NonNegative(name, def);
+            if (v <= 0) throw new SettingsException($"{_path}.{name}: must be a number above 0");
+            return v;
+        }
+
+        public int PositiveInt(string name, int def)
+        {
+            if (!TryGet(name, out var v)) return def;
+            if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i) || i < 1) throw new SettingsException($"{_path}.{name}: must be a whole number of 1 or more");
+            return i;
+        }
+
+        /// <summary>true: ready at the first check; false: never; N: ready at the N-th check.</summary>
+        public int? ReadyAfter(string name)
+        {
+            if (!TryGet(name, out var v)) return 1;
+            return v.ValueKind switch
+            {
+                JsonValueKind.True => 1,
+                JsonValueKind.False => null,
+                JsonValueKind.Number when v.TryGetInt32(out int n) && n >= 1 => n,
+                _ => throw new SettingsException($"{_path}.{name}: must be true, false or a whole number of checks (1 or more)"),
+            };
+        }
+
+        /// <summary>false: the default limit; true: every fetch refused; an object: {"fetches": N, "windowSeconds": S}.</summary>
+        public ThrottleSettings Throttle(string name)
+        {
+            var d = new ThrottleSettings();
+            if (!TryGet(name, out var v)) return d;
+            switch (v.ValueKind)
+            {
+                case JsonValueKind.True: return d with { Always = true };
+                case JsonValueKind.False: return d;
+                case JsonValueKind.Object:
+                    var o = new Reader(v, $"{_path}.{name}");
+                    var t = new ThrottleSettings(o.PositiveInt("fetches", d.Fetches), o.Positive("windowSeconds", d.WindowSeconds));
+                    o.Done();
+                    return t;
+                default: throw new SettingsException($"{_path}.{name}: must be true, false or {{\"fetches\": N, \"windowSeconds\": S}}");
+            }
+        }
+
+        /// <summary>An account id or key: a non-empty string without white space.</summary>
+        public string Id(string name, string def)
+        {
+            var s = String(name, def)!;
+            if (s.Length == 0 || s.Any(char.IsWhiteSpace)) throw new SettingsException($"{_path}.{name}: must be a non-empty id without spaces");
+            return s;
+        }
+
+        /// <summary>A JSON object kept as its text.</summary>
+        public string ObjectText(string name, string def)
+        {
+            if (!TryGet(name, out var v)) return def;
+            if (v.ValueKind != JsonValueKind.Object) throw new SettingsException($"{_path}.{name}: must be a JSON object");
+            return v.GetRawText();
         }
 
         public int? Int(string name)

@@ -73,19 +73,23 @@ public class TurnCounterTests
     public void A_remote_count_is_any_whole_number_whatever_type_it_came_as(object? value, long? expected) =>
         Assert.Equal(expected, Static.AsCount(value));
 
+    // The table declares the threshold a 64-bit integer; an entry held as another type is read as that integer where
+    // its value is one (2.0, "2"), and as the entry's default (3, so shut at turn 2) where it is not (2.5, "two").
     [Theory]
-    [InlineData(RemoteVariableInfo.EnumVariable.DoubleValue, 2.0, true)]
-    [InlineData(RemoteVariableInfo.EnumVariable.LongValue, 2.0, true)]
-    [InlineData(RemoteVariableInfo.EnumVariable.DoubleValue, 2.5, false)]
-    [InlineData(RemoteVariableInfo.EnumVariable.StringValue, 2.0, false)]
-    public void The_interstitial_gate_reads_the_threshold_as_whatever_type_the_configuration_holds(RemoteVariableInfo.EnumVariable type, double threshold, bool open)
+    [InlineData(RemoteVariableInfo.EnumVariable.DoubleValue, 2.0, "2", true)]
+    [InlineData(RemoteVariableInfo.EnumVariable.LongValue, 2.0, "2", true)]
+    [InlineData(RemoteVariableInfo.EnumVariable.DoubleValue, 2.5, "2", false)]
+    [InlineData(RemoteVariableInfo.EnumVariable.StringValue, 0.0, "2", true)]
+    [InlineData(RemoteVariableInfo.EnumVariable.StringValue, 2.0, "two", false)]
+    public void The_interstitial_gate_reads_the_threshold_as_whatever_type_the_configuration_holds(RemoteVariableInfo.EnumVariable type, double threshold, string text, bool open)
     {
         using var f = new PlaySceneFixture(TestLevels.For(1, 2));
         var info = RemoteConfigControl.Instance!._remoteVariableInfoSO.RemoteVariableInfos.Single(i => i.Type == EnumRemoteVarible.turn_show_inter);
         info.TypeVariable = type;
         info.ValueDouble = threshold;
         info.ValueLong = (long)threshold;
-        info.ValueString = "2";
+        info.ValueString = text;
+        info.DefaultValueLong = 3;
         Prefs.SetInt("Lullora_turn_played", 1);
         Prefs.SetBool("Enable_interstitial", false);
 
