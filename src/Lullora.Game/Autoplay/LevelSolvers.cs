@@ -19,6 +19,8 @@ public static class LevelSolvers
         [22] = () => new Level.Lv22Solver(),
         [28] = () => new Level.Lv28Solver(),
         [29] = () => new Level.Lv29Solver(),
+        [32] = () => new Level.ButterflySolver(),
+        [34] = () => new Level.ButterflySolver(),
         [36] = () => new Level.DragSlotSolver(),
         [37] = () => new Level.Lv37Solver(),
         [38] = () => new Level.Lv38Solver(),

@@ -22,6 +22,8 @@ public static class LevelTemplates
         [22] = Level.Lv22Template.Create(),
         [28] = Level.Lv28Template.Create(),
         [29] = Level.Lv29Template.Create(),
+        [32] = Level.Lv32Template.Create(),
+        [34] = Level.Lv34Template.Create(),
         [36] = Level.Lv36Template.Create(),
         [37] = Level.Lv37Template.Create(),
         [38] = Level.Lv38Template.Create(),
