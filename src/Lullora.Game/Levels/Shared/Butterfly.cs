@@ -17,6 +17,8 @@ public class Butterfly : Behaviour
     public const float FollowRate = 20f;
     /// <summary>In front of the board and the resting pieces while dragged.</summary>
     public const float DragZ = -1f;
+    /// <summary>A flight shorter than this (a pixel, in world units) is a landing on the spot.</summary>
+    public const float LandOnTheSpot = 0.01f;
 
     /// <summary>Set in the template: the layers a press may pick.</summary>
     public LayerMask _layerMask = LayerMask.Everything;
@@ -120,14 +122,16 @@ public class Butterfly : Behaviour
     public virtual void SetCorrectPos(Vector3 newPos) => _oldPos = newPos;
 
     /// <summary>
-    /// Flies home at <see cref="Velocity"/>. A piece already home, or one given no usable speed, lands at once rather
-    /// than dividing by zero or hanging in the air unpickable.
+    /// Flies home at <see cref="Velocity"/>, timed by the distance on the board (the lift in front of it drops back
+    /// along the way). A piece let go at home, or one given no usable speed, lands at once rather than dividing by
+    /// zero or hanging in the air unpickable.
     /// </summary>
     public void BackToStartPosition()
     {
         _flight?.Kill();
         _flight = null;
-        float seconds = Velocity > 0f ? Vector3.Distance(Transform.Position, _oldPos) / Velocity : 0f;
+        float distance = Vector2.Distance(Flat(Transform.Position), Flat(_oldPos));
+        float seconds = distance >= LandOnTheSpot && Velocity > 0f ? distance / Velocity : 0f;
         if (!(seconds > 0f) || float.IsInfinity(seconds))
         {
             Transform.Position = _oldPos;
