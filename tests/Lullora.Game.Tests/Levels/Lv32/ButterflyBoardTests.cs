@@ -81,6 +81,25 @@ public sealed class ButterflyBoardTests
         Assert.True(piece.IsMoving);
     }
 
+    [Theory]
+    [InlineData(32)]
+    [InlineData(34)]
+    public void AFingerSlidingOffTheWindowDragsThePieceOnlyToTheEdge(int id)
+    {
+        using var b = new ButterflyBoardFixture(id);
+        var piece = b.LoosePieces.First();
+        b.F.Pointer.Press(ScreenOf(piece.Transform.Position));
+        b.F.Host.Frame();
+        b.F.Pointer.Move(new Vector2(-400, -600));
+        b.F.Host.RunFrames(40);
+
+        var at = ScreenOf(piece.Transform.Position);
+        Assert.InRange(at.X, -0.5f, 0.5f);
+        Assert.InRange(at.Y, -0.5f, 0.5f);
+        b.Release();
+        Assert.True(b.F.RunUntil(() => piece.IsSelectable, 5));
+    }
+
     public enum Flight { DroppedAtHome, NoSpeed }
 
     [Theory]
