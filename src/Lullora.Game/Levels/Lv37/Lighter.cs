@@ -32,16 +32,10 @@ public sealed class Lighter : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetPointerDown() && !IsBlockedByPanel())
+        if (Input.GetPointerDown() && !LevelPointer.IsBlockedByPanel())
         {
             if (EventSystem.Current == null) return;
-            bool overUI = Input.TouchCount > 0 && EventSystem.IsPointerOverUI();
-            if (!overUI && Camera.Main is { } cam)
-            {
-                var world = cam.ScreenToWorldPoint(Input.MousePosition);
-                var hit = Physics2D.Raycast(new Vector2(world.X, world.Y), Vector2.Zero, float.PositiveInfinity, _layerMask);
-                if (hit.Collider?.GameObject.GetComponent<Lighter>() != null) Press();
-            }
+            if (!LevelPointer.IsOverUI() && LevelPointer.ColliderUnder(_layerMask)?.GameObject.GetComponent<Lighter>() != null) Press();
         }
         if (Input.GetPointerUp()) StopMove();
     }
@@ -73,7 +67,4 @@ public sealed class Lighter : Behaviour
 
     public void StopMove() => isMoving = false;
 
-    private static bool IsBlockedByPanel() =>
-        (UIManager.HasInstance && UIManager.Instance.TryGet<HintPanel>(out var hint) && hint.IsActiveAndEnabled)
-        || (Global.HasInstance && Global.Instance._panelNoInternet is { IsShow: true });
 }

@@ -34,10 +34,7 @@ public sealed class Nozzel : Behaviour
         if (Input.GetPointerDown())
         {
             if (EventSystem.Current == null) return;
-            bool overUI = Input.TouchCount > 0 && EventSystem.IsPointerOverUI();
-            if (!overUI && PointerWorld() is { } world
-                && Physics2D.Raycast(new Vector2(world.X, world.Y), Vector2.Zero, float.PositiveInfinity, _layerMask).Collider != null)
-                MoveFollowMouse();
+            if (!LevelPointer.IsOverUI() && LevelPointer.ColliderUnder(_layerMask) != null) MoveFollowMouse();
         }
         if (Input.GetPointerUp()) StopMove();
     }

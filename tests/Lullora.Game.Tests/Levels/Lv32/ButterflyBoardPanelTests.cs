@@ -1,0 +1,47 @@
+using Lullora.Engine;
+using Lullora.Level;
+using Lullora.Tests.Support;
+using Xunit;
+using static Lullora.Tests.Levels.Lv32.ButterflyBoardFixture;
+
+namespace Lullora.Tests.Levels.Lv32;
+
+/// <summary>In the game's real play screen, where the hint panel and the no-connection cover can hide a board.</summary>
+public sealed class ButterflyBoardPanelTests
+{
+    public enum Cover { None, Hint, NoConnection }
+
+    [Theory]
+    [InlineData(32, Cover.None, true)]
+    [InlineData(32, Cover.Hint, false)]
+    [InlineData(34, Cover.NoConnection, false)]
+    [InlineData(34, Cover.Hint, false)]
+    public void ACoveredBoardLetsNoPieceBePickedUp(int id, Cover cover, bool picked)
+    {
+        using var host = TestServices.CreateHost();
+        try
+        {
+            TestServices.OpenRealPlayScreen(host, new Dictionary<int, LevelTemplate> { [id] = LevelTemplates.Create()[id] });
+            host.RunFrames(3);
+            var level = (ButterflyBoardLevel)GamePlayController.Instance.LevelInstance!;
+            if (cover == Cover.Hint) UIManager.Instance.Show<HintPanel>(null);
+            if (cover == Cover.NoConnection)
+                typeof(PanelNoInternet).GetProperty(nameof(PanelNoInternet.IsShow))!.SetValue(Global.Instance.PanelNoInternet, true);
+            host.RunFrames(30);
+            var input = (ScriptedInputSource)host.InputSource;
+            var piece = level._listItem.First(p => p.OldIndex == -1);
+
+            input.Press(ScreenOf(piece.Transform.Position));
+            host.Frame();
+
+            Assert.Equal(picked, piece.IsMoving);
+            input.Release();
+            host.Frame();
+        }
+        finally
+        {
+            EventManager.Reset();
+            SoundManager.ResetRequests();
+        }
+    }
+}
