@@ -45,6 +45,17 @@ internal sealed class FontAtlas
         return atlas._texture == null ? null : atlas;
     }
 
+    /// <summary>
+    /// Unloads every atlas while the window's GL context still exists. Its textures die with the context, so an atlas
+    /// kept across windows (tests open several in one process) would draw the next window's text from a dead texture id.
+    /// </summary>
+    internal static void ReleaseAll()
+    {
+        foreach (var atlas in Atlases.Values)
+            if (atlas._texture != null) Raylib.UnloadFont(atlas._font);
+        Atlases.Clear();
+    }
+
     private unsafe void Refresh()
     {
         if (_version == _face.Version) return;

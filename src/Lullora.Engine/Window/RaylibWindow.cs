@@ -193,6 +193,7 @@ public sealed class RaylibWindow : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        UI.FontAtlas.ReleaseAll();
         GraphicsDevice.IsAvailable = false;
         Raylib.CloseWindow();
     }
