@@ -23,6 +23,7 @@ public static class LevelSolvers
         [38] = () => new Level.Lv38Solver(),
         [40] = () => new Level.Lv40Solver(),
         [41] = () => new Level.Lv41Solver(),
+        [42] = () => new Level.Lv42Solver(),
         [43] = () => new Level.Lv43Solver(),
         [44] = () => new Level.Lv44Solver(),
     };

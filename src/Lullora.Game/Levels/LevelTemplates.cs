@@ -26,6 +26,7 @@ public static class LevelTemplates
         [38] = Level.Lv38Template.Create(),
         [40] = Level.Lv40Template.Create(),
         [41] = Level.Lv41Template.Create(),
+        [42] = Level.Lv42Template.Create(),
         [43] = Level.Lv43Template.Create(),
         [44] = Level.Lv44Template.Create(),
     };

@@ -32,7 +32,7 @@ public sealed class Lighter : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetPointerDown() && !IsBlockedByPanel())
+        if (Input.GetPointerDown() && !LevelCovers.AnyShown)
         {
             if (EventSystem.Current == null) return;
             bool overUI = Input.TouchCount > 0 && EventSystem.IsPointerOverUI();
@@ -72,8 +72,4 @@ public sealed class Lighter : Behaviour
     public void Move() => isMoving = true;
 
     public void StopMove() => isMoving = false;
-
-    private static bool IsBlockedByPanel() =>
-        (UIManager.HasInstance && UIManager.Instance.TryGet<HintPanel>(out var hint) && hint.IsActiveAndEnabled)
-        || (Global.HasInstance && Global.Instance._panelNoInternet is { IsShow: true });
 }
