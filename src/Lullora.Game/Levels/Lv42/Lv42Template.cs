@@ -47,8 +47,6 @@ public static class Lv42Template
     private const int FxOrder = 6;
     // Under the shell's panels canvas (navigator, win panel), over the empty play panel.
     private const int LevelCanvasOrder = 5;
-    private static readonly Vector2 PromptOffset = new(0, -330);
-    private static readonly Vector2 PromptSize = new(620, 130);
 
     public static LevelTemplate Create() => new(Name, Build, spawnAsUI: false);
 
@@ -134,14 +132,7 @@ public static class Lv42Template
     private static Canvas BuildLevelCanvas(Transform parent, out EventTrigger tapArea)
     {
         var canvas = LevelTouchCanvas.Build(parent, LevelCanvasOrder, "TapArea", out tapArea);
-        var prompt = Sprites.Picture(canvas.Transform, "Prompt", "prompt", PromptOffset, PromptSize, anchor: new Vector2(0.5f, 1f));
-        var text = GameObject.Create("Label", prompt.Transform, rect: true);
-        text.RectTransform!.Stretch(bottom: 8);
-        var label = text.AddComponent<Label>();
-        label.Text = "Cut on the lines!";
-        label.FontSize = 56;
-        label.Bold = true;
-        label.Color = Color.FromHex("#2E3A59");
+        LevelPrompt.Add(canvas.Transform, Sprites, "Cut on the lines!");
         return canvas;
     }
 }
