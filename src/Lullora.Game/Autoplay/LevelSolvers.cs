@@ -19,6 +19,7 @@ public static class LevelSolvers
         [19] = () => new Level.DragSlotSolver(),
         [22] = () => new Level.Lv22Solver(),
         [28] = () => new Level.Lv28Solver(),
+        [33] = () => new Level.Lv33Solver(),
         [36] = () => new Level.DragSlotSolver(),
         [37] = () => new Level.Lv37Solver(),
         [38] = () => new Level.Lv38Solver(),

@@ -22,6 +22,7 @@ public static class LevelTemplates
         [19] = Level.Lv19Template.Create(),
         [22] = Level.Lv22Template.Create(),
         [28] = Level.Lv28Template.Create(),
+        [33] = Level.Lv33Template.Create(),
         [36] = Level.Lv36Template.Create(),
         [37] = Level.Lv37Template.Create(),
         [38] = Level.Lv38Template.Create(),
