@@ -65,7 +65,7 @@ public sealed class KeyCap : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetPointerDown() && !isWin && !LevelPointer.IsBlockedByPanel())
+        if (Input.GetPointerDown() && !isWin && !LevelCovers.AnyShown)
         {
             if (EventSystem.Current == null) return;
             if (Camera.Main is { } cam)
@@ -123,5 +123,4 @@ public sealed class KeyCap : Behaviour
         var b = _parent.Position;
         return Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
     }
-
 }

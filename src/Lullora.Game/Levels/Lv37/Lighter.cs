@@ -32,7 +32,7 @@ public sealed class Lighter : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetPointerDown() && !LevelPointer.IsBlockedByPanel())
+        if (Input.GetPointerDown() && !LevelCovers.AnyShown)
         {
             if (EventSystem.Current == null) return;
             if (!LevelPointer.IsOverUI() && LevelPointer.ColliderUnder(_layerMask)?.GameObject.GetComponent<Lighter>() != null) Press();
@@ -66,5 +66,4 @@ public sealed class Lighter : Behaviour
     public void Move() => isMoving = true;
 
     public void StopMove() => isMoving = false;
-
 }

@@ -29,12 +29,7 @@ public sealed class Level40 : LevelView
 
     protected override void Awake()
     {
-        if (_levelCanvas != null)
-        {
-            _levelCanvas.WorldCamera = Camera.Main;
-            _levelCanvas.PlaneDistance = 10f;
-            _levelCanvas.RenderMode = Engine.UI.RenderMode.ScreenSpaceCamera;
-        }
+        LevelTouchCanvas.UseMainCamera(_levelCanvas);
         CreateKnife();
     }
 

@@ -61,7 +61,7 @@ public class Butterfly : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetPointerDown() && isSelectable && !isWined && !LevelPointer.IsBlockedByPanel())
+        if (Input.GetPointerDown() && isSelectable && !isWined && !LevelCovers.AnyShown)
         {
             if (EventSystem.Current == null) return;
             // A press on a shell button lying over the piece is the button's alone.

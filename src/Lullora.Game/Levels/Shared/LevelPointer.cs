@@ -6,14 +6,10 @@ using Lullora.Engine.Rendering;
 
 namespace Lullora.Level;
 
-/// <summary>What world levels that read the pointer themselves ask before a press picks one of their pieces.</summary>
+/// <summary>What world levels that read the pointer themselves ask before a press picks one of their pieces (the
+/// covers over the level are <see cref="LevelCovers"/>).</summary>
 public static class LevelPointer
 {
-    /// <summary>The hint panel or the no-connection panel is over the level, so a press belongs to it.</summary>
-    public static bool IsBlockedByPanel() =>
-        (UIManager.HasInstance && UIManager.Instance.TryGet<HintPanel>(out var hint) && hint.IsActiveAndEnabled)
-        || (Global.HasInstance && Global.Instance._panelNoInternet is { IsShow: true });
-
     /// <summary>A press that landed on the UI (a shell button over a piece): it is the button's alone.</summary>
     public static bool IsOverUI() => Input.TouchCount > 0 && EventSystem.IsPointerOverUI();
 

@@ -27,4 +27,17 @@ public static class LevelTouchCanvas
         trigger = area.AddComponent<EventTrigger>();
         return canvas;
     }
+
+    /// <summary>
+    /// Hands a level canvas to the main camera (screen space with camera, plane distance 10), as levels do at their
+    /// creation; it stays on the default sorting layer.
+    /// </summary>
+    public static void UseMainCamera(Canvas? canvas)
+    {
+        if (canvas == null) return;
+        canvas.WorldCamera = Engine.Rendering.Camera.Main;
+        canvas.PlaneDistance = 10f;
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.SortingLayerName = Engine.Rendering.SortingLayers.Default;
+    }
 }

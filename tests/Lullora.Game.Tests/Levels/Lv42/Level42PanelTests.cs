@@ -1,0 +1,84 @@
+using Lullora.Autoplay;
+using Lullora.Engine;
+using Lullora.Level;
+using Lullora.Tests.Support;
+using Xunit;
+
+namespace Lullora.Tests.Levels.Lv42;
+
+/// <summary>In the game's real play screen: the hint panel and the no-connection cover, and the replay after a loss.</summary>
+public sealed class Level42PanelTests : IDisposable
+{
+    private readonly EngineHost _host = TestServices.CreateHost();
+    private readonly PointerDriver _pointer;
+
+    public Level42PanelTests()
+    {
+        TestServices.OpenRealPlayScreen(_host, new Dictionary<int, LevelTemplate> { [42] = Lv42Template.Create() });
+        _host.RunFrames(3);
+        _pointer = new PointerDriver((ScriptedInputSource)_host.InputSource);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        EventManager.Reset();
+        SoundManager.ResetRequests();
+    }
+
+    private static Level42 Level => (Level42)GamePlayController.Instance.LevelInstance!;
+
+    public enum Cover { None, Hint, NoConnection }
+
+    [Theory]
+    [InlineData(Cover.None, true)]
+    [InlineData(Cover.Hint, false)]
+    [InlineData(Cover.NoConnection, false)]
+    public void TheSweepPausesUnderACover(Cover cover, bool sweeps)
+    {
+        var knife = Level._knife!;
+        if (cover == Cover.Hint) UIManager.Instance.Show<HintPanel>(null);
+        if (cover == Cover.NoConnection)
+            typeof(PanelNoInternet).GetProperty(nameof(PanelNoInternet.IsShow))!.SetValue(Global.Instance.PanelNoInternet, true);
+        _host.RunFrames(2);
+        float x = knife.Transform.Position.X;
+
+        _host.RunFor(0.5);
+
+        Assert.Equal(sweeps, knife.Transform.Position.X != x);
+        if (cover == Cover.Hint)
+        {
+            UIManager.Instance.Hide<HintPanel>(null);
+            _host.RunFor(1);
+            Assert.NotEqual(x, knife.Transform.Position.X);
+        }
+    }
+
+    [Fact]
+    public void ALossShowsItsReactionAndThenTheSameLevelStartsAfresh()
+    {
+        var level = Level;
+        Assert.True(LevelSolvers.TryGet(42, out var solver));
+        var runner = new GameObject("Runner").AddComponent<Runner>();
+        var routine = runner.StartRoutine(solver.Lose(level, _pointer)!)!;
+        for (int i = 0; i < 60 * 20 && !level.IsLose; i++) _host.Frame();
+        Assert.True(level.IsLose);
+
+        // The crooked cut is on screen for a while before the replay.
+        _host.RunFor(0.4);
+        Assert.Same(level, GamePlayController.Instance.LevelInstance);
+        Assert.Contains(level._kimbap!.GameObject.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>(), r => r.Name == "BadCut");
+
+        for (int i = 0; i < 60 * 3 && GamePlayController.Instance.LevelInstance == level; i++) _host.Frame();
+        var replay = Level;
+        Assert.NotSame(level, replay);
+        Assert.True(level.GameObject.IsDestroyed);
+        Assert.False(replay.IsLose);
+        Assert.Equal(Lv42Template.LineX.Length, replay.CutLines.Count);
+        Assert.Equal(0, GameManager.Instance.CurLevelID);
+        Assert.False(GameManager.Instance.CurLevelData.IsPassed);
+        Assert.False(routine.IsRunning);
+    }
+
+    private sealed class Runner : Behaviour { }
+}
