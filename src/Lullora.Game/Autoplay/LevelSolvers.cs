@@ -14,6 +14,7 @@ public static class LevelSolvers
         [7] = () => new Level.Lv7Solver(),
         [11] = () => new Level.Lv11Solver(),
         [12] = () => new Level.Lv12Solver(),
+        [13] = () => new Level.Lv13Solver(),
         [14] = () => new Level.DragSlotSolver(),
         [19] = () => new Level.DragSlotSolver(),
         [22] = () => new Level.Lv22Solver(),

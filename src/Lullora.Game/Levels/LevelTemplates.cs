@@ -17,6 +17,7 @@ public static class LevelTemplates
         [7] = Level.Lv7Template.Create(),
         [11] = Level.Lv11Template.Create(),
         [12] = Level.Lv12Template.Create(),
+        [13] = Level.Lv13Template.Create(),
         [14] = Level.Lv14Template.Create(),
         [19] = Level.Lv19Template.Create(),
         [22] = Level.Lv22Template.Create(),
