@@ -17,6 +17,7 @@ public static class LevelSolvers
         [13] = () => new Level.Lv13Solver(),
         [14] = () => new Level.DragSlotSolver(),
         [15] = () => new Level.Lv15Solver(),
+        [16] = () => new Level.Lv16Solver(),
         [19] = () => new Level.DragSlotSolver(),
         [22] = () => new Level.Lv22Solver(),
         [28] = () => new Level.Lv28Solver(),

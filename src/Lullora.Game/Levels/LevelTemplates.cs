@@ -20,6 +20,7 @@ public static class LevelTemplates
         [13] = Level.Lv13Template.Create(),
         [14] = Level.Lv14Template.Create(),
         [15] = Level.Lv15Template.Create(),
+        [16] = Level.Lv16Template.Create(),
         [19] = Level.Lv19Template.Create(),
         [22] = Level.Lv22Template.Create(),
         [28] = Level.Lv28Template.Create(),
