@@ -237,35 +237,28 @@ public sealed class Level13Tests : IDisposable
         Assert.True(Plug._bgFullPower!.ActiveSelf);
     }
 
-    public enum Leave { Respawn, ReloadScene, OpenNextLevel }
-
     // Left during the slide (0.5 s) or during the fill (2 s): no win, neither here nor in the level opened after.
     [Theory]
-    [InlineData(Leave.Respawn, 30)]
-    [InlineData(Leave.Respawn, 120)]
-    [InlineData(Leave.ReloadScene, 30)]
-    [InlineData(Leave.ReloadScene, 120)]
-    [InlineData(Leave.OpenNextLevel, 30)]
-    [InlineData(Leave.OpenNextLevel, 120)]
-    public void LeavingDuringTheChargingChainReportsNoWin(Leave how, int framesAfterContact)
+    [InlineData(LeaveLevel.Respawn, 30)]
+    [InlineData(LeaveLevel.Respawn, 120)]
+    [InlineData(LeaveLevel.ReloadScene, 30)]
+    [InlineData(LeaveLevel.ReloadScene, 120)]
+    [InlineData(LeaveLevel.OpenNextLevel, 30)]
+    [InlineData(LeaveLevel.OpenNextLevel, 120)]
+    public void LeavingDuringTheChargingChainReportsNoWin(LeaveLevel how, int framesAfterContact)
     {
         DragThrough(Path(SocketAt));
         Release();
         Assert.False(Plug.IsMoveable);
         _f.Host.RunFrames(framesAfterContact);
 
-        switch (how)
-        {
-            case Leave.Respawn: _f.Controller.SpawnLevel(); break;
-            case Leave.ReloadScene: _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene); break;
-            case Leave.OpenNextLevel: GameManager.Instance.OpenGamePlay(1); break;
-        }
+        _f.Leave(how);
         _f.Host.RunFrames(5 * 60);
 
         Assert.Equal(0, _wins);
         Assert.False(_f.Level.IsWin);
         Assert.False(DataManager.Instance.LevelData[0].IsPassed);
-        if (how == Leave.OpenNextLevel) Assert.IsType<Level14>(_f.Level);
+        if (how == LeaveLevel.OpenNextLevel) Assert.IsType<Level14>(_f.Level);
         else Assert.True(Plug.IsMoveable);
     }
 

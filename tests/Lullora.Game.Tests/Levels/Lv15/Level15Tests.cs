@@ -160,35 +160,28 @@ public sealed class Level15Tests : IDisposable
         Assert.Equal(1, _wins);
     }
 
-    public enum Leave { Respawn, ReloadScene, OpenNextLevel }
-
     // Left before the cheep (0.3 s) or between the cheep and the win (0.7 s).
     [Theory]
-    [InlineData(Leave.Respawn, 18)]
-    [InlineData(Leave.Respawn, 42)]
-    [InlineData(Leave.ReloadScene, 18)]
-    [InlineData(Leave.ReloadScene, 42)]
-    [InlineData(Leave.OpenNextLevel, 18)]
-    [InlineData(Leave.OpenNextLevel, 42)]
-    public void LeavingWithinTheSecondAfterHatchingReportsNoWin(Leave how, int framesAfterHatch)
+    [InlineData(LeaveLevel.Respawn, 18)]
+    [InlineData(LeaveLevel.Respawn, 42)]
+    [InlineData(LeaveLevel.ReloadScene, 18)]
+    [InlineData(LeaveLevel.ReloadScene, 42)]
+    [InlineData(LeaveLevel.OpenNextLevel, 18)]
+    [InlineData(LeaveLevel.OpenNextLevel, 42)]
+    public void LeavingWithinTheSecondAfterHatchingReportsNoWin(LeaveLevel how, int framesAfterHatch)
     {
         for (int i = 0; i < Level15.Taps; i++) Tap();
         _f.Host.RunFrames(framesAfterHatch);
         int cheeps = Plays(SoundType.SFX_LV15_Chick);
 
-        switch (how)
-        {
-            case Leave.Respawn: _f.Controller.SpawnLevel(); break;
-            case Leave.ReloadScene: _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene); break;
-            case Leave.OpenNextLevel: GameManager.Instance.OpenGamePlay(1); break;
-        }
+        _f.Leave(how);
         _f.Host.RunFrames(3 * 60);
 
         Assert.Equal(0, _wins);
         Assert.False(_f.Level.IsWin);
         Assert.Equal(cheeps, Plays(SoundType.SFX_LV15_Chick));
         Assert.False(DataManager.Instance.LevelData[0].IsPassed);
-        if (how == Leave.OpenNextLevel) Assert.IsType<Level19>(_f.Level);
+        if (how == LeaveLevel.OpenNextLevel) Assert.IsType<Level19>(_f.Level);
         else Assert.Equal(Level15.Taps, Lv.tapCount);
     }
 }

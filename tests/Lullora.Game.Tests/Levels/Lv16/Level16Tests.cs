@@ -133,29 +133,22 @@ public sealed class Level16Tests : IDisposable
         Assert.Equal(Level16.OffScreenY, Lv._Book!.Transform.Position.Y, 2);
     }
 
-    public enum Leave { Respawn, ReloadScene, OpenNextLevel }
-
     [Theory]
-    [InlineData(Leave.Respawn)]
-    [InlineData(Leave.ReloadScene)]
-    [InlineData(Leave.OpenNextLevel)]
-    public void LeavingDuringTheSlideReportsNoWin(Leave how)
+    [InlineData(LeaveLevel.Respawn)]
+    [InlineData(LeaveLevel.ReloadScene)]
+    [InlineData(LeaveLevel.OpenNextLevel)]
+    public void LeavingDuringTheSlideReportsNoWin(LeaveLevel how)
     {
         Lv.ShowWin();
         _f.Host.RunFrames(60);
 
-        switch (how)
-        {
-            case Leave.Respawn: _f.Controller.SpawnLevel(); break;
-            case Leave.ReloadScene: _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene); break;
-            case Leave.OpenNextLevel: GameManager.Instance.OpenGamePlay(1); break;
-        }
+        _f.Leave(how);
         _f.Host.RunFrames(3 * 60);
 
         Assert.Equal(0, _wins);
         Assert.False(_f.Level.IsWin);
         Assert.False(DataManager.Instance.LevelData[0].IsPassed);
-        if (how == Leave.OpenNextLevel) Assert.IsType<Level19>(_f.Level);
+        if (how == LeaveLevel.OpenNextLevel) Assert.IsType<Level19>(_f.Level);
         else Assert.True(Lv._right!.ActiveSelf);
     }
 }
