@@ -39,7 +39,10 @@ public sealed class Lv13LineItem : Behaviour, IPointerDownHandler, IDragHandler,
 
     public void OnPointerDown(PointerEventData eventData)
     {
+        if (!_isMoveable) return;
         if (PointerWorld(eventData.Position) is { } p) _grabOffset = Position - p;
+        // The plug answers the touch at once: a light knock as it is picked up off the desk.
+        SoundManager.PlaySoundOnce?.Invoke(SoundType.SFX_Obj);
     }
 
     public void OnDrag(PointerEventData eventData)

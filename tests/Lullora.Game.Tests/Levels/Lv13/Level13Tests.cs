@@ -105,6 +105,7 @@ public sealed class Level13Tests : IDisposable
         }
         Assert.InRange(lockedAt, 0, path.Length - 2);
         Assert.Equal(1, _played.Count(s => s == SoundType.SFX_LV13));
+        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_Obj));
 
         // The finger keeps going; the plug does not follow it any more.
         _f.Pointer.Move(new Vector2(100, 400));
@@ -235,6 +236,12 @@ public sealed class Level13Tests : IDisposable
 
         Assert.Equal(1, _wins);
         Assert.True(Plug._bgFullPower!.ActiveSelf);
+        // A locked plug neither follows nor answers a new touch.
+        var at = PlugAt;
+        DragThrough(at + new Vector2(0, -100), at + new Vector2(-200, -300));
+        Release();
+        Assert.Equal(at, PlugAt);
+        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_Obj));
     }
 
     // Left during the slide (0.5 s) or during the fill (2 s): no win, neither here nor in the level opened after.
