@@ -15,6 +15,7 @@ public static class LevelSolvers
         [11] = () => new Level.Lv11Solver(),
         [12] = () => new Level.Lv12Solver(),
         [14] = () => new Level.DragSlotSolver(),
+        [18] = () => new Level.Lv18Solver(),
         [19] = () => new Level.DragSlotSolver(),
         [22] = () => new Level.Lv22Solver(),
         [28] = () => new Level.Lv28Solver(),

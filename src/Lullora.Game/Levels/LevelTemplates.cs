@@ -18,6 +18,7 @@ public static class LevelTemplates
         [11] = Level.Lv11Template.Create(),
         [12] = Level.Lv12Template.Create(),
         [14] = Level.Lv14Template.Create(),
+        [18] = Level.Lv18Template.Create(),
         [19] = Level.Lv19Template.Create(),
         [22] = Level.Lv22Template.Create(),
         [28] = Level.Lv28Template.Create(),
