@@ -17,6 +17,7 @@ public static class LevelSolvers
         [14] = () => new Level.DragSlotSolver(),
         [18] = () => new Level.Lv18Solver(),
         [19] = () => new Level.DragSlotSolver(),
+        [20] = () => new Level.Lv20Solver(),
         [22] = () => new Level.Lv22Solver(),
         [28] = () => new Level.Lv28Solver(),
         [36] = () => new Level.DragSlotSolver(),

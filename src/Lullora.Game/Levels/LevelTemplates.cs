@@ -20,6 +20,7 @@ public static class LevelTemplates
         [14] = Level.Lv14Template.Create(),
         [18] = Level.Lv18Template.Create(),
         [19] = Level.Lv19Template.Create(),
+        [20] = Level.Lv20Template.Create(),
         [22] = Level.Lv22Template.Create(),
         [28] = Level.Lv28Template.Create(),
         [36] = Level.Lv36Template.Create(),
