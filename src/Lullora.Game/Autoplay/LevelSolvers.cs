@@ -25,6 +25,7 @@ public static class LevelSolvers
         [41] = () => new Level.Lv41Solver(),
         [43] = () => new Level.Lv43Solver(),
         [44] = () => new Level.Lv44Solver(),
+        [46] = () => new Level.Lv46Solver(),
     };
 
     public static bool TryGet(int levelId, out ILevelSolver solver)

@@ -28,5 +28,6 @@ public static class LevelTemplates
         [41] = Level.Lv41Template.Create(),
         [43] = Level.Lv43Template.Create(),
         [44] = Level.Lv44Template.Create(),
+        [46] = Level.Lv46Template.Create(),
     };
 }
