@@ -26,6 +26,7 @@ public static class LevelSolvers
         [43] = () => new Level.Lv43Solver(),
         [44] = () => new Level.Lv44Solver(),
         [46] = () => new Level.Lv46Solver(),
+        [47] = () => new Level.Lv47Solver(),
     };
 
     public static bool TryGet(int levelId, out ILevelSolver solver)

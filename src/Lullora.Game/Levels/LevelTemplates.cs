@@ -29,5 +29,6 @@ public static class LevelTemplates
         [43] = Level.Lv43Template.Create(),
         [44] = Level.Lv44Template.Create(),
         [46] = Level.Lv46Template.Create(),
+        [47] = Level.Lv47Template.Create(),
     };
 }
