@@ -25,6 +25,7 @@ public static class LevelSolvers
         [41] = () => new Level.Lv41Solver(),
         [43] = () => new Level.Lv43Solver(),
         [44] = () => new Level.Lv44Solver(),
+        [45] = () => new Level.Lv45Solver(),
         [46] = () => new Level.Lv46Solver(),
         [47] = () => new Level.Lv47Solver(),
     };

@@ -28,6 +28,7 @@ public static class LevelTemplates
         [41] = Level.Lv41Template.Create(),
         [43] = Level.Lv43Template.Create(),
         [44] = Level.Lv44Template.Create(),
+        [45] = Level.Lv45Template.Create(),
         [46] = Level.Lv46Template.Create(),
         [47] = Level.Lv47Template.Create(),
     };
