@@ -28,6 +28,7 @@ public static class LevelSolvers
         [45] = () => new Level.Lv45Solver(),
         [46] = () => new Level.Lv46Solver(),
         [47] = () => new Level.Lv47Solver(),
+        [48] = () => new Level.Lv48Solver(),
     };
 
     public static bool TryGet(int levelId, out ILevelSolver solver)

@@ -31,5 +31,6 @@ public static class LevelTemplates
         [45] = Level.Lv45Template.Create(),
         [46] = Level.Lv46Template.Create(),
         [47] = Level.Lv47Template.Create(),
+        [48] = Level.Lv48Template.Create(),
     };
 }
