@@ -22,7 +22,7 @@ public static class Lv46Template
 
     // The lifter's feet: on the platform, and high enough that the bar held overhead stays in view above the win
     // panel while its top stays under the boards.
-    private static readonly Vector2 FeetAt = new(0, -2.05f);
+    private static readonly Vector2 FeetAt = new(0, -1.65f);
     private static readonly Vector2 FeetPivot = new(0.5f, 0f);
 
     // The two boards hang side by side between the navigator corners (x 220 to 860, offsets from the centre).
