@@ -8,7 +8,7 @@ public class AutoplayEndToEndTests
     public void Autoplay_from_a_first_start_wins_every_available_level_of_the_catalogue()
     {
         using var dir = new TempDir();
-        var (code, _, stderr) = AppProcess.Run("--headless", "--autoplay", "--seconds", "180", "--data-dir", dir.File("data"), "--report", dir.File("r.json"));
+        var (code, _, stderr) = AppProcess.Run("--headless", "--autoplay", "--seconds", "420", "--data-dir", dir.File("data"), "--report", dir.File("r.json"));
         Assert.True(code == 0, stderr);
         using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("r.json")));
         var r = doc.RootElement;

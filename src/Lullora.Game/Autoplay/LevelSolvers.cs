@@ -36,6 +36,10 @@ public static class LevelSolvers
         [42] = () => new Level.Lv42Solver(),
         [43] = () => new Level.Lv43Solver(),
         [44] = () => new Level.Lv44Solver(),
+        [45] = () => new Level.Lv45Solver(),
+        [46] = () => new Level.Lv46Solver(),
+        [47] = () => new Level.Lv47Solver(),
+        [48] = () => new Level.Lv48Solver(),
     };
 
     public static bool TryGet(int levelId, out ILevelSolver solver)

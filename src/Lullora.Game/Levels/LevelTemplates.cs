@@ -39,5 +39,9 @@ public static class LevelTemplates
         [42] = Level.Lv42Template.Create(),
         [43] = Level.Lv43Template.Create(),
         [44] = Level.Lv44Template.Create(),
+        [45] = Level.Lv45Template.Create(),
+        [46] = Level.Lv46Template.Create(),
+        [47] = Level.Lv47Template.Create(),
+        [48] = Level.Lv48Template.Create(),
     };
 }

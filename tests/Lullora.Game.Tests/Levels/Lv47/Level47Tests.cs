@@ -1,0 +1,167 @@
+using Lullora.Autoplay;
+using Lullora.Engine;
+using Lullora.Engine.Animation;
+using Lullora.Level;
+using Lullora.Tests.Support;
+using Xunit;
+
+namespace Lullora.Tests.Levels.Lv47;
+
+public sealed class Level47Tests : IDisposable
+{
+    // The barbecue first, with a level after it so that the flow visibly moves on.
+    private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [47] = Lv47Template.Create(), [1] = Lv1Template.Create() }, startIndex: 1);
+    private readonly List<SoundType> _continuous = new();
+    private readonly List<SoundType> _stopped = new();
+    private readonly List<Func<bool>> _conditions = new();
+    private int _wins;
+    private readonly int _errorsBefore = Log.ErrorCount;
+
+    public Level47Tests()
+    {
+        EventManager.OnGameWin += () => _wins++;
+        SoundManager.PlaySoundContinuous += (s, c) => { _continuous.Add(s); _conditions.Add(c); };
+        SoundManager.StopSoundNow += _stopped.Add;
+        _f.Host.RunFrames(2);
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private Level47 Level => (Level47)_f.Level;
+    private string State => Level._skewerAnim!.GetCurrentStateInfo().Name;
+    private Color Tint => Level._chickenRenderer!.Color;
+
+    private void Tap() => _f.Run(_f.Pointer.Tap(PointerDriver.ScreenPointOf(Level._chickenRenderer!.GameObject)));
+
+    private void TapTimes(int n)
+    {
+        for (int i = 0; i < n; i++) Tap();
+    }
+
+    [Fact]
+    public void SolverCooksTheSkewerAndTheFlowMovesOn()
+    {
+        Assert.Equal(47, DataManager.Instance.LevelData[1]._id);
+        Assert.True(LevelSolvers.TryGet(47, out var solver));
+
+        _f.Run(solver.Win(_f.Level, _f.Pointer));
+
+        Assert.True(Level.IsWin);
+        Assert.Equal(20, Level.TapCount);
+        Assert.Equal(1, _wins);
+        Assert.True(DataManager.Instance.LevelData[1].IsPassed);
+        Assert.Equal(0, GameManager.Instance.CurLevelID);
+        Assert.Equal(_errorsBefore, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void TheSizzleStartsOnTheFirstFrameAndKeepsGoingWhileTheGrillIsOpen()
+    {
+        // Started before the fixture subscribed: the level reaches the sound manager on its first frame.
+        var level = Level;
+        Assert.Equal(0, level.TapCount);
+        _f.Controller.SpawnLevel();
+        _f.Host.RunFrames(3);
+        Assert.Equal(new[] { SoundType.SFX_Barbecue }, _continuous);
+        Assert.True(_conditions[0]());
+    }
+
+    public static TheoryData<int, string, float, float, float> Turns => new()
+    {
+        // tap, state, red, green, blue of the meat's tint
+        { 1, "Raw 1", 1f, 1f - 0.27f / 12, 1f - 1f / 12 },
+        { 4, "Raw 4", 1f, 1f - 0.27f * 4 / 12, 1f - 4f / 12 },
+        { 5, "Raw 1", 1f, 1f - 0.27f * 5 / 12, 1f - 5f / 12 },
+        { 12, "Raw 4", 1f, 0.73f, 0f },
+        { 13, "Cook 1", 1f, 1f, 1f },
+        { 16, "Cook 4", 1f, 1f, 1f },
+        { 19, "Cook 3", 1f, 1f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void EachTapTurnsAQuarterAndTheRawMeatWarmsTowardsOrange(int taps, string state, float r, float g, float b)
+    {
+        TapTimes(taps);
+
+        Assert.Equal(state, State);
+        Assert.Equal(r, Tint.R, 5);
+        Assert.Equal(g, Tint.G, 5);
+        Assert.Equal(b, Tint.B, 5);
+        Assert.Equal(1f, Tint.A);
+        Assert.False(Level.IsWin);
+    }
+
+    [Fact]
+    public void TheTwelfthTapIsExactlyTheDoneRawTintAndTheThirteenthIsWhite()
+    {
+        TapTimes(12);
+        Assert.Equal(new Color(1f, 0.73f, 0f, 1f), Tint);
+        Tap();
+        Assert.Equal(Color.White, Tint);
+        Assert.Equal("Cook 1", State);
+    }
+
+    [Fact]
+    public void TheTwentiethTapPlaysCook4AndWinsAndLaterTapsChangeNothing()
+    {
+        TapTimes(19);
+        Assert.False(Level.IsWin);
+        Tap();
+        Assert.Equal("Cook 4", State);
+        Assert.True(Level.IsWin);
+        Assert.Equal(1, _wins);
+
+        _f.Host.RunFrames(30);
+        Tap();
+        Assert.Equal(20, Level.TapCount);
+        Assert.Equal("Cook 4", State);
+        Assert.Equal(1, _wins);
+    }
+
+    [Fact]
+    public void ATurnRollsTheMeatOntoItsNextSideAndTurnsTheCrank()
+    {
+        var meat = Level._chickenRenderer!;
+        var crank = Level._skewerAnim!.Transform.Find("Crank")!;
+        var before = meat.Sprite;
+        Tap();
+        _f.Host.RunFrames(20);
+        Assert.NotSame(before, meat.Sprite);
+        Assert.Equal(270f, crank.LocalEulerAngles.Z, 1);
+        Assert.Equal(1f, meat.Transform.LocalScale.Y, 3);
+    }
+
+    public enum Leave { Respawn, ReloadScene, AfterWin }
+
+    [Theory]
+    [InlineData(Leave.Respawn)]
+    [InlineData(Leave.ReloadScene)]
+    [InlineData(Leave.AfterWin)]
+    public void LeavingStopsTheSizzleAndEndsItsRequest(Leave how)
+    {
+        _f.Controller.SpawnLevel();
+        _f.Host.RunFrames(3);
+        var condition = _conditions.Single();
+        TapTimes(how == Leave.AfterWin ? 20 : 5);
+        _stopped.Clear();
+
+        if (how == Leave.ReloadScene) _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
+        else _f.Controller.SpawnLevel();
+        _f.Host.Frame();
+
+        Assert.Contains(SoundType.SFX_Barbecue, _stopped);
+        if (how == Leave.AfterWin) Assert.Equal(0, GameManager.Instance.CurLevelID);
+        else
+        {
+            // The same level opened again: the sizzle request of the old one goes on until the new one goes too.
+            _f.Host.RunFrames(3);
+            Assert.True(condition());
+            _f.Host.Scenes.LoadScene("Boot");
+            _f.Host.RunFrames(2);
+        }
+        Assert.False(condition());
+        Assert.Equal(how == Leave.AfterWin ? 1 : 0, _wins);
+        Assert.Equal(_errorsBefore, Log.ErrorCount);
+    }
+}

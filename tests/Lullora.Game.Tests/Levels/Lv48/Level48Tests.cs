@@ -1,0 +1,200 @@
+using System.Numerics;
+using Lullora.Autoplay;
+using Lullora.Engine;
+using Lullora.Level;
+using Lullora.Tests.Support;
+using Xunit;
+
+namespace Lullora.Tests.Levels.Lv48;
+
+public sealed class Level48Tests : IDisposable
+{
+    // The spoon level last in the list, as in the catalogue: after its win the flow wraps round to the first level.
+    private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [48] = Lv48Template.Create() }, startIndex: 1);
+    private readonly List<SoundType> _played = new();
+    private int _wins;
+    private int _losses;
+    private readonly int _errorsBefore = Log.ErrorCount;
+
+    public Level48Tests()
+    {
+        EventManager.OnGameWin += () => _wins++;
+        EventManager.OnGameLose += () => _losses++;
+        SoundManager.PlaySoundOnce += _played.Add;
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private Level48 Level => (Level48)_f.Level;
+    private Lv48Spoon Spoon => Level.Spoon!;
+    private Lv48Bowl Bowl => Level.GameObject.GetComponentInChildren<Lv48Bowl>()!;
+    private Vector3 SpoonAt => Spoon.Transform.Position;
+
+    /// <summary>Presses on the spoon, passes the drag threshold, then moves by <paramref name="step"/> a frame.</summary>
+    private Vector2 Drag(Vector2 step, int frames, bool release = true)
+    {
+        var p = PointerDriver.ScreenPointOf(Spoon.GameObject);
+        _f.Pointer.Press(p);
+        _f.Host.Frame();
+        p += new Vector2(0, 12);
+        _f.Pointer.Move(p);
+        _f.Host.Frame();
+        for (int i = 0; i < frames; i++)
+        {
+            p += step;
+            _f.Pointer.Move(p);
+            _f.Host.Frame();
+        }
+        if (release)
+        {
+            _f.Pointer.Release();
+            _f.Host.Frame();
+        }
+        return p;
+    }
+
+    [Fact]
+    public void SolverDipsTheSpoonInTheSoupAndTheFlowMovesOn()
+    {
+        Assert.Equal(48, DataManager.Instance.LevelData[1]._id);
+        Assert.True(LevelSolvers.TryGet(48, out var solver));
+
+        _f.Run(solver.Win(_f.Level, _f.Pointer));
+
+        Assert.True(Level.IsWin);
+        Assert.True(Bowl.IsDipped);
+        Assert.Equal(1, _wins);
+        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_LV12));
+        Assert.True(DataManager.Instance.LevelData[1].IsPassed);
+        Assert.Equal(0, GameManager.Instance.CurLevelID);
+        Assert.Equal(_errorsBefore, Log.ErrorCount);
+    }
+
+    [Theory]
+    // per-frame finger step (px), frames: the spoon moves the same way, by the steps times the frame time (units)
+    [InlineData(-6f, 0f, 20)]
+    [InlineData(0f, 6f, 20)]
+    [InlineData(0f, 12f, 20)]
+    [InlineData(-6f, 6f, 30)]
+    public void DragsMoveTheSpoonByTheFingersMovementTimesTheFrameTime(float dx, float dy, int frames)
+    {
+        var start = SpoonAt;
+        Drag(new Vector2(dx, dy), frames);
+        var moved = SpoonAt - start;
+        var expected = new Vector2(dx, dy) * frames / 60f;
+        // The drag's first event may carry the threshold move as well (12 px, a fifth of a unit at most).
+        Assert.InRange(moved.X - expected.X, -0.01f, 0.01f);
+        Assert.InRange(moved.Y - expected.Y, -0.01f, 0.25f);
+        Assert.False(Level.IsWin);
+    }
+
+    [Fact]
+    public void AFasterDragMovesTheSpoonFurther()
+    {
+        var start = SpoonAt;
+        Drag(new Vector2(-3, 0), 20);
+        float slow = start.X - SpoonAt.X;
+        start = SpoonAt;
+        Drag(new Vector2(-9, 0), 20);
+        Assert.Equal(3 * slow, start.X - SpoonAt.X, 2);
+    }
+
+    [Theory]
+    [InlineData(-400f, 0f)]
+    [InlineData(400f, 0f)]
+    [InlineData(0f, -400f)]
+    [InlineData(300f, 300f)]
+    public void AFlungSpoonStaysWhollyOnTheScreenAndComesStraightBack(float dx, float dy)
+    {
+        var finger = Drag(new Vector2(dx, dy), 40, release: false);
+        var r = Spoon.GameObject.RectTransform!.WorldRect;
+        const float eps = 1e-3f;
+        Assert.InRange(r.XMin, -5.4f - eps, 5.4f);
+        Assert.InRange(r.XMax, -5.4f, 5.4f + eps);
+        Assert.InRange(r.YMin, -9.6f - eps, 9.6f);
+        Assert.InRange(r.YMax, -9.6f, 9.6f + eps);
+
+        // The edge keeps no lasting gap: the first move back moves the spoon back.
+        var pinned = SpoonAt;
+        _f.Pointer.Move(finger - new Vector2(MathF.Sign(dx) * 30, MathF.Sign(dy) * 30));
+        _f.Host.Frame();
+        Assert.NotEqual(pinned, SpoonAt);
+        _f.Pointer.Release();
+        _f.Host.Frame();
+    }
+
+    [Fact]
+    public void TheSoupWinsOnceAndThenHoldsTheSpoon()
+    {
+        var solverRun = new Lv48Solver().Win(Level, _f.Pointer);
+        _f.Run(solverRun);
+        Assert.True(Level.IsWin);
+        var resting = SpoonAt;
+
+        Drag(new Vector2(-20, -20), 20);
+        Level.Win();
+        _f.Host.RunFrames(30);
+
+        Assert.Equal(resting, SpoonAt);
+        Assert.Equal(1, _wins);
+        Assert.Equal(0, _losses);
+        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_LV12));
+    }
+
+    [Fact]
+    public void NothingButTheSoupWinsAndNothingLoses()
+    {
+        // Round the table and past every edge, never over the soup.
+        Drag(new Vector2(-30, 0), 30);
+        Drag(new Vector2(0, -30), 30);
+        Drag(new Vector2(40, 0), 30);
+        _f.Host.RunFrames(60);
+        Assert.False(Level.IsWin);
+        Assert.False(Level.IsLose);
+        Assert.Equal(0, _wins + _losses);
+    }
+
+    [Fact]
+    public void AfterSkipTheSoupNoLongerReacts()
+    {
+        Level.Win();
+        _f.Host.Frame();
+        Bowl._spoonTip!.Position = Bowl.Transform.Position;
+        _f.Host.RunFrames(10);
+        Assert.False(Bowl.IsDipped);
+        Assert.Equal(0, _played.Count(s => s == SoundType.SFX_LV12));
+        Assert.Equal(1, _wins);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(2.29f, 0f, true)]
+    [InlineData(2.31f, 0f, false)]
+    [InlineData(0f, 0.54f, true)]
+    [InlineData(0f, 0.56f, false)]
+    [InlineData(1.7f, 0.45f, false)]
+    public void TheSoupIsTheBowlsInnerEllipse(float x, float y, bool inside)
+    {
+        var c = Bowl.Transform.Position;
+        Assert.Equal(inside, Bowl.OnSoup(new Vector2(c.X + x, c.Y + y)));
+    }
+
+    public enum Leave { Respawn, ReloadScene }
+
+    [Theory]
+    [InlineData(Leave.Respawn)]
+    [InlineData(Leave.ReloadScene)]
+    public void LeavingMidDragReportsNothing(Leave how)
+    {
+        Drag(new Vector2(-10, 20), 10, release: false);
+        if (how == Leave.Respawn) _f.Controller.SpawnLevel();
+        else _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
+        _f.Host.RunFrames(5);
+        _f.Pointer.Release();
+        _f.Host.RunFrames(30);
+
+        Assert.Equal(0, _wins);
+        Assert.False(Level.IsWin);
+        Assert.Equal(_errorsBefore, Log.ErrorCount);
+    }
+}
