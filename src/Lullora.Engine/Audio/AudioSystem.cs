@@ -52,6 +52,9 @@ public sealed class AudioSystem : EngineModule, IDisposable
 
     public int PlayingVoiceCount => _playing.Count;
 
+    /// <summary>While the application is in the background the output is fed silence and every voice holds its place.</summary>
+    public bool Paused { get; set; }
+
     public bool IsCapturing => _capture != null;
 
     public AudioVoice CreateVoice() => new(this);
@@ -108,6 +111,7 @@ public sealed class AudioSystem : EngineModule, IDisposable
     {
         var block = _mix.AsSpan(0, frames * 2);
         block.Clear();
+        if (Paused) return block;
         for (int i = 0; i < _playing.Count; i++) _playing[i].MixInto(block, frames, SampleRate, Mixer);
         for (int i = _playing.Count - 1; i >= 0; i--)
         {

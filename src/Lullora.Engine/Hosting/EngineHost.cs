@@ -106,7 +106,7 @@ public sealed class EngineHost : IDisposable
         SynchronizationContext.SetSynchronizationContext(MainThreadContext);
         try
         {
-            Time.BeginFrame(Clock);
+            Time.BeginFrame(Clock, _paused);
             Scenes.Process();
             RunModules(ModuleStage.FrameTime);
 
@@ -114,6 +114,14 @@ public sealed class EngineHost : IDisposable
             var frame = InputSource.Poll();
             InputState.Apply(frame);
             RunModules(ModuleStage.Input);
+
+            // A paused application (minimised, hidden) is in the background: nothing of the game runs and game time
+            // stands still until it resumes; the window still polls (to see the resume) and presents its last picture.
+            if (_paused)
+            {
+                RunModules(ModuleStage.Render);
+                return;
+            }
 
             // 2. fixed steps
             RunFixedSteps();
@@ -227,6 +235,7 @@ public sealed class EngineHost : IDisposable
         if (_paused == paused) return;
         _paused = paused;
         Log.Info(paused ? "Application paused" : "Application resumed");
+        if (GetModule<Audio.AudioSystem>() is { } audio) audio.Paused = paused;
         Behaviours.Broadcast(b => SafeCall(b, () => b.CallOnApplicationPause(paused)));
         Behaviours.Broadcast(b => SafeCall(b, () => b.CallOnApplicationFocus(!paused)));
     }

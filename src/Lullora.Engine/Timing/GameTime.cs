@@ -35,14 +35,16 @@ public sealed class GameTime
     /// <summary>The frame rate the window should pace itself to; −1 means the display's rate.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
-    internal void BeginFrame(IClock clock)
+    /// <param name="paused">The application is in the background: real time goes on, game time stands still.</param>
+    internal void BeginFrame(IClock clock, bool paused = false)
     {
         double dt = clock.NextFrameSeconds();
+        double scale = paused ? 0 : _timeScale;
         FrameCount++;
         UnscaledDeltaTime = (float)dt;
-        DeltaTime = (float)(dt * _timeScale);
+        DeltaTime = (float)(dt * scale);
         UnscaledTime += dt;
-        ScaledTime += dt * _timeScale;
+        ScaledTime += dt * scale;
         UtcNow = clock.UtcNow;
         UtcOffset = clock.UtcOffset;
     }

@@ -44,7 +44,7 @@ public sealed class RaylibWindow : IDisposable
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
             throw new DisplayUnavailableException("the window could not be opened (no usable display or OpenGL 3.3)");
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         GraphicsDevice.IsAvailable = true;
         var window = new RaylibWindow(options);
@@ -55,7 +55,71 @@ public sealed class RaylibWindow : IDisposable
         return window;
     }
 
+    /// <summary>The smallest window that still shows the portrait screen at a usable size.</summary>
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
+
     public IInputSource Input => _input;
+
+    // The last placement seen while windowed: the one to remember, since a fullscreen window covers its monitor.
+    private WindowPlacement _windowed;
+
+    /// <summary>Where the window stands now; while fullscreen, the windowed place it will return to.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (!full) _windowed = ReadWindowed();
+            return _windowed with { Fullscreen = full };
+        }
+    }
+
+    /// <summary>The monitors of the desktop, in raylib's order (the first is the primary).</summary>
+    public static IReadOnlyList<MonitorArea> Monitors()
+    {
+        int n = Raylib.GetMonitorCount();
+        var list = new MonitorArea[n];
+        for (int i = 0; i < n; i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            list[i] = new MonitorArea((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        return list;
+    }
+
+    /// <summary>Moves and sizes the window, then enters fullscreen if the placement says so.</summary>
+    public void Apply(WindowPlacement p)
+    {
+        Raylib.SetWindowSize(p.Width, p.Height);
+        Raylib.SetWindowPosition(p.X, p.Y);
+        _windowed = p with { Fullscreen = false };
+        if (p.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        UpdateLetterbox();
+    }
+
+    /// <summary>The window's icon, from a picture in straight-alpha RGBA (rows top to bottom).</summary>
+    public unsafe void SetIcon(Art.RasterImage icon)
+    {
+        fixed (byte* pixels = icon.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = icon.Width,
+                Height = icon.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+
+    private static WindowPlacement ReadWindowed()
+    {
+        var pos = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
 
     /// <summary>The close button was pressed.</summary>
     public bool ShouldQuit { get; private set; }
@@ -183,7 +247,12 @@ public sealed class RaylibWindow : IDisposable
             _paused = paused;
             _host?.SetPaused(paused);
         }
-        if (Array.IndexOf(keys, Key.F11) >= 0) Raylib.ToggleBorderlessWindowed();
+        if (Array.IndexOf(keys, Key.F11) >= 0)
+        {
+            // Remember the windowed place first: fullscreen would report the monitor's.
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) _windowed = ReadWindowed();
+            Raylib.ToggleBorderlessWindowed();
+        }
         if (Array.IndexOf(keys, Key.F12) >= 0 && _options.ScreenshotDirectory is { } dir)
             RequestScreenshot(Path.Combine(dir, $"lullora-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png"));
         UpdateLetterbox();

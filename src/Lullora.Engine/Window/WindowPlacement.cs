@@ -1,0 +1,40 @@
+namespace Lullora.Engine.Rendering;
+
+/// <summary>Where a window stands on the desktop, in window coordinates: its client area's corner and size.</summary>
+public readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen);
+
+/// <summary>A monitor's area on the virtual desktop.</summary>
+public readonly record struct MonitorArea(int X, int Y, int Width, int Height)
+{
+    public bool Contains(int x, int y) => x >= X && y >= Y && x < X + Width && y < Y + Height;
+}
+
+/// <summary>
+/// Puts a remembered window back where the desktop can show it: on the monitor holding its centre, else on the
+/// first monitor (the one it was on is gone or the layout changed), never larger than that monitor nor smaller than
+/// the window's minimum, and with its corner inside it so the title bar can always be grabbed.
+/// </summary>
+public static class WindowPlacementFit
+{
+    public static WindowPlacement? Fit(WindowPlacement saved, IReadOnlyList<MonitorArea> monitors, int minWidth, int minHeight)
+    {
+        if (monitors.Count == 0 || saved.Width <= 0 || saved.Height <= 0) return null;
+        var home = monitors[0];
+        bool found = false;
+        int cx = saved.X + saved.Width / 2, cy = saved.Y + saved.Height / 2;
+        foreach (var m in monitors)
+        {
+            if (!m.Contains(cx, cy)) continue;
+            home = m;
+            found = true;
+            break;
+        }
+        int w = Math.Clamp(saved.Width, Math.Min(minWidth, home.Width), home.Width);
+        int h = Math.Clamp(saved.Height, Math.Min(minHeight, home.Height), home.Height);
+        int x = found ? saved.X : home.X + (home.Width - w) / 2;
+        int y = found ? saved.Y : home.Y + (home.Height - h) / 2;
+        x = Math.Clamp(x, home.X, home.X + home.Width - w);
+        y = Math.Clamp(y, home.Y, home.Y + home.Height - h);
+        return new WindowPlacement(x, y, w, h, saved.Fullscreen);
+    }
+}
