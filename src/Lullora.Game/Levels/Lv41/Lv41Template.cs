@@ -114,7 +114,7 @@ public static class Lv41Template
     }
 
     /// <summary>The solid floor stops a lost ball in view; the dead-zone trigger sits just above it, so touching down loses.</summary>
-    private static GameObject BuildFloor(Transform parent, LevelView level)
+    private static GameObject BuildFloor(Transform parent, Level41 level)
     {
         var floor = GameObject.Create("Floor", parent);
         floor.Transform.LocalPosition = new Vector3(0, FloorY - 0.5f, 0);
