@@ -36,7 +36,8 @@ public static class Lv43Template
     private const int CanvasOrder = 10;
 
     private static readonly Vector2 PromptOffset = new(0, 640);
-    private static readonly Vector2 PromptSize = new(700, 170);
+    // Narrow enough to sit between the shell's corner buttons; the text wraps to two lines.
+    private static readonly Vector2 PromptSize = new(620, 170);
 
     public static LevelTemplate Create() => new(Name, Build, spawnAsUI: false);
 
