@@ -143,12 +143,16 @@ public static class Lv37Template
         collider.Offset = new Vector2(0, FlameColliderY);
         flame.SetActive(false);
 
-        return go.AddComponent(new Lighter { flame = flame, _fxFlame = BuildSpark(go.Transform), _layerMask = 1 << LighterLayer });
+        return go.AddComponent(new Lighter { flame = flame, _fxFlame = BuildSpark(go.Transform), _fxTapSpark = BuildTapSpark(go.Transform), _layerMask = 1 << LighterLayer });
     }
 
     /// <summary>The flint's spark: one short burst at the chimney when the lighter catches.</summary>
     private static ParticleSystem BuildSpark(Transform lighter) =>
         LevelParticles.Burst(lighter, "Spark", FlameAt, count: 14, duration: 0.3f, SparkLook, (int)Order.Spark);
+
+    /// <summary>A press that does not catch yet: a few sparks, smaller and quicker than the catching burst.</summary>
+    private static ParticleSystem BuildTapSpark(Transform lighter) =>
+        LevelParticles.Burst(lighter, "TapSpark", FlameAt, count: 6, duration: 0.15f, SparkLook, (int)Order.Spark);
 
     private static readonly ParticleLook SparkLook = new(
         Lifetime: new FloatRange(0.2f, 0.45f), Speed: new FloatRange(2f, 4f), Size: new FloatRange(0.06f, 0.14f),
