@@ -42,7 +42,7 @@ public static class Lv37Template
 
     public static readonly Vector2 BuntingAt = new(0f, 5.8f);
 
-    private enum Order { Background = -100, Cake = 0, Candle = 1, Glow = 2, Fire = 3, Win = 5, LighterFlame = 9, Lighter = 10, Spark = 11 }
+    private enum Order { Background = -100, Cake = 0, Candle = 1, Glow = 2, Fire = 3, Win = 5, LighterFlame = 7, Lighter = 8, Spark = 9 }
 
     public static LevelTemplate Create() => new(Name, Build, spawnAsUI: false);
 

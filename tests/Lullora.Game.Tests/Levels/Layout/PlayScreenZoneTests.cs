@@ -38,6 +38,35 @@ public sealed class PlayScreenZoneTests
         Assert.True(faults.Count == 0, $"level {id}:\n" + string.Join("\n", faults));
     }
 
+    /// <summary>The play screen's canvas for the navigator buttons and the win panel sorts at this order.</summary>
+    private const int PanelsCanvasOrder = 10;
+
+    /// <summary>Every built level but the mole game, whose lower holes and hammer still sort over the panels (open).</summary>
+    public static TheoryData<int> LevelsSortedUnderThePanels()
+    {
+        var data = new TheoryData<int>();
+        foreach (int id in LevelTemplates.Create().Keys.Where(id => id != 44)) data.Add(id);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsSortedUnderThePanels))]
+    public void WorldArtDrawsUnderTheShellsPanels(int id)
+    {
+        using var f = new PlaySceneFixture(new Dictionary<int, LevelTemplate> { [id] = LevelTemplates.Create()[id] });
+        f.Host.RunFor(0.5);
+
+        var over = f.Level.GameObject.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)
+            .Select(r => (Path(r.GameObject), r.SortingOrder))
+            .Concat(f.Level.GameObject.GetComponentsInChildren<Lullora.Engine.Effects.ParticleSystem>(includeInactive: true)
+                .Where(p => p.GameObject.RectTransform == null)
+                .Select(p => (Path(p.GameObject), p.SortingOrder)))
+            .Where(r => r.SortingOrder >= PanelsCanvasOrder)
+            .Select(r => $"{r.Item1} at {r.SortingOrder}")
+            .ToList();
+        Assert.True(over.Count == 0, $"level {id} draws over the win panel:\n" + string.Join("\n", over));
+    }
+
     /// <summary>Touch receivers that cover most of the screen take a gesture anywhere and need no room of their own.</summary>
     private const float WholeScreenShare = 0.6f;
 
