@@ -28,7 +28,7 @@ public static class Lv14Template
         ("Apple", TopRight, new(250, 640), -14f),
         ("Orange", BottomLeft, new(600, 400), 12f),
         ("Pear", TopLeft, new(850, 700), 18f),
-        ("Banana", BottomRight, new(290, 250), -22f),
+        ("Banana", BottomRight, new(290, 350), -22f),
     };
 
     public static LevelTemplate Create() => new("Lv14", Build);

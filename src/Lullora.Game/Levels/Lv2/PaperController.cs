@@ -14,7 +14,9 @@ namespace Lullora.Level;
 public sealed class PaperController : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     public const float PullToFinish = 5500f;
-    public const float PaperShrinkY = 18000f;
+    /// <summary>The wound paper's thickness at the end of the pull, as a share of the full roll's: one last layer
+    /// on the core, so dropping the paper leaves the bare core without a jump.</summary>
+    public const float EmptyRollScaleY = 0.42f;
     public const float PaperShrinkX = 50000f;
     public const float FallTargetY = -1500f;
     public const float FallSeconds = 2f;
@@ -81,11 +83,14 @@ public sealed class PaperController : Behaviour, IPointerDownHandler, IDragHandl
         }
         float scaleX = 1 - moveValue / PaperShrinkX;
         // Zero-length tweens rather than plain sets: they replace nothing and keep every scale change a tween.
-        fullPaper?.TweenScaleY(1 - moveValue / PaperShrinkY, 0);
+        fullPaper?.TweenScaleY(WoundScaleY(moveValue), 0);
         fullPaper?.TweenScaleX(scaleX, 0);
         _go?.TweenScaleX(scaleX, 0);
         _core?.TweenScaleX(scaleX, 0);
     }
+
+    /// <summary>The wound paper thins in step with the pull, from the full roll down to its last layer.</summary>
+    public static float WoundScaleY(float pulled) => 1 - (1 - EmptyRollScaleY) * Math.Clamp(pulled / PullToFinish, 0f, 1f);
 
     // Runs on every drag once the pull is complete; the level's once-only guard keeps the win single.
     private void Fall()

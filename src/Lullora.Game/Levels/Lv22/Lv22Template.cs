@@ -32,8 +32,8 @@ public static class Lv22Template
     private static readonly (string Art, Vector2 Start, float Tilt)[] Pairs =
     {
         ("red", new(330, 560), 22f),
-        ("wood", new(760, 390), -18f),
-        ("blue", new(320, 210), 9f),
+        ("wood", new(760, 430), -18f),
+        ("blue", new(320, 290), 9f),
     };
 
     public static LevelTemplate Create() => new("Lv22", Build);

@@ -47,7 +47,8 @@ public static class Lv28Template
     // Under the shell's panels canvas (navigator, win panel), over the empty play panel.
     private const int LevelCanvasOrder = 5;
     private static readonly Vector2 PromptOffset = new(0, -330);
-    private static readonly Vector2 PromptSize = new(900, 130);
+    // Between the shell's corner buttons.
+    private static readonly Vector2 PromptSize = new(620, 130);
 
     public static LevelTemplate Create() => new(Name, Build, spawnAsUI: false);
 

@@ -24,7 +24,7 @@ public static class Lv36Template
     private static readonly (string Name, Vector2 Slot, Vector2 Start, float Tilt)[] Cutlery =
     {
         ("Fork", MiddleSlot, new(230, 560), 30f),
-        ("Knife", RightSlot, new(540, 330), -62f),
+        ("Knife", RightSlot, new(540, 470), -62f),
         ("Spoon", LeftSlot, new(850, 600), 24f),
     };
 

@@ -20,6 +20,9 @@ public sealed class Lighter : Behaviour
     /// <summary>Set in the template, hidden: the flame, whose collider tagged "Player" lights the candles.</summary>
     public GameObject? flame;
     public ParticleSystem? _fxFlame;
+    /// <summary>Set in the template: a few flint sparks on every press that does not catch yet, so a player sees
+    /// the lighter trying and presses again.</summary>
+    public ParticleSystem? _fxTapSpark;
     public LayerMask _layerMask = LayerMask.Everything;
 
     private int _countDownFire = PressesToLight;
@@ -47,6 +50,7 @@ public sealed class Lighter : Behaviour
         if (_countDownFire > 0)
         {
             SoundManager.PlaySoundOnce?.Invoke(SoundType.SFX_Zippo);
+            _fxTapSpark?.Play();
             return;
         }
         if (flame == null || flame.ActiveSelf) return;

@@ -42,7 +42,7 @@ public static class Lv37Template
 
     public static readonly Vector2 BuntingAt = new(0f, 5.8f);
 
-    private enum Order { Background = -100, Cake = 0, Candle = 1, Glow = 2, Fire = 3, Win = 5, LighterFlame = 9, Lighter = 10, Spark = 11 }
+    private enum Order { Background = -100, Cake = 0, Candle = 1, Glow = 2, Fire = 3, Win = 5, LighterFlame = 7, Lighter = 8, Spark = 9 }
 
     public static LevelTemplate Create() => new(Name, Build, spawnAsUI: false);
 
@@ -143,12 +143,16 @@ public static class Lv37Template
         collider.Offset = new Vector2(0, FlameColliderY);
         flame.SetActive(false);
 
-        return go.AddComponent(new Lighter { flame = flame, _fxFlame = BuildSpark(go.Transform), _layerMask = 1 << LighterLayer });
+        return go.AddComponent(new Lighter { flame = flame, _fxFlame = BuildSpark(go.Transform), _fxTapSpark = BuildTapSpark(go.Transform), _layerMask = 1 << LighterLayer });
     }
 
     /// <summary>The flint's spark: one short burst at the chimney when the lighter catches.</summary>
     private static ParticleSystem BuildSpark(Transform lighter) =>
         LevelParticles.Burst(lighter, "Spark", FlameAt, count: 14, duration: 0.3f, SparkLook, (int)Order.Spark);
+
+    /// <summary>A press that does not catch yet: a few sparks, smaller and quicker than the catching burst.</summary>
+    private static ParticleSystem BuildTapSpark(Transform lighter) =>
+        LevelParticles.Burst(lighter, "TapSpark", FlameAt, count: 6, duration: 0.15f, SparkLook, (int)Order.Spark);
 
     private static readonly ParticleLook SparkLook = new(
         Lifetime: new FloatRange(0.2f, 0.45f), Speed: new FloatRange(2f, 4f), Size: new FloatRange(0.06f, 0.14f),

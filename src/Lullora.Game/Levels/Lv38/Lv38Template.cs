@@ -33,7 +33,8 @@ public static class Lv38Template
     // A soft circle clears about three quarters of its width; 2.2 units clears a finger-wide swathe per pass.
     public static readonly Vector2 StampSize = new(2.2f, 2.2f);
 
-    private enum Order { Background = -100, Frame = 0, Picture = 1, Dust = 2, Sparkle = 5, Jet = 9, Splash = 10, Droplets = 11, Nozzle = 12 }
+    // All under the shell's panels canvas (10), so the win panel covers the spray bottle rather than its cap.
+    private enum Order { Background = -100, Frame = 0, Picture = 1, Dust = 2, Sparkle = 3, Jet = 4, Splash = 5, Droplets = 6, Nozzle = 7 }
 
     private static readonly Vector2[] StarSpots = { new(-2.2f, 5.4f), new(2.0f, 3.6f), new(-1.2f, 0.2f) };
 

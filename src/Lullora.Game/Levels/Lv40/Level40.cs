@@ -64,5 +64,17 @@ public sealed class Level40 : LevelView
         _curKnife = null;
     }
 
-    protected override void OnLose() => _curKnife = null;
+    /// <summary>The loss's own reaction while it plays: the stuck knives blink red, the one that struck them among them.</summary>
+    public Routine? LossCue { get; private set; }
+
+    protected override void OnLose()
+    {
+        _curKnife = null;
+        var stuck = GetComponentsInChildren<Lv40Knife>()
+            .Where(k => k.IsPined)
+            .Select(k => k.GetComponent<SpriteRenderer>())
+            .OfType<SpriteRenderer>()
+            .ToArray();
+        LossCue = LevelLossCue.Flash(this, stuck);
+    }
 }

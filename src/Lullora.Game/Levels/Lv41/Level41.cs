@@ -109,7 +109,28 @@ public sealed class Level41 : LevelView
         _winBurst?.Play();
     }
 
-    protected override void OnLose() => RemoveAllListener();
+    /// <summary>The ball that reached the floor, once one has.</summary>
+    public Lv41Ball? MissedBall { get; private set; }
+    /// <summary>The loss's own reaction while it plays: the missed ball, held where it touched down, shakes and fades.</summary>
+    public Routine? LossCue { get; private set; }
+
+    /// <summary>Something reached the floor: a ball loses the level (the first outcome stands).</summary>
+    public void Miss(Lv41Ball? ball)
+    {
+        if (IsWin || IsLose) return;
+        MissedBall = ball;
+        Lose();
+    }
+
+    protected override void OnLose()
+    {
+        RemoveAllListener();
+        // No next ball over the loss: the eye stays on the one that fell.
+        CancelInvoke(nameof(GetNextBall));
+        if (MissedBall == null) return;
+        MissedBall.Freeze();
+        LossCue = LevelLossCue.FadeShake(this, MissedBall.Transform, MissedBall.GetComponent<SpriteRenderer>());
+    }
 
     protected override void LateUpdate()
     {

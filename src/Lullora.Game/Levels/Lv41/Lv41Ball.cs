@@ -36,6 +36,15 @@ public sealed class Lv41Ball : Behaviour, ICollisionEnter2DHandler
         _rb.WakeUp();
     }
 
+    /// <summary>Holds the ball still where it is, out of the physics' hands, for the loss's shake.</summary>
+    public void Freeze()
+    {
+        if (_rb == null) return;
+        _rb.Velocity = Vector2.Zero;
+        _rb.AngularVelocity = 0;
+        _rb.BodyType = RigidbodyType2D.Kinematic;
+    }
+
     public void EnableSound() => _canPlaySFX = true;
 
     public void OnCollisionEnter2D(Collision2D collision)

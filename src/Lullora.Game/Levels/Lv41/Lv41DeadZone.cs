@@ -6,7 +6,7 @@ namespace Lullora.Level;
 /// <summary>The floor under the box: anything that reaches it loses the level (the base guard ignores it once decided).</summary>
 public sealed class Lv41DeadZone : Behaviour, ITriggerEnter2DHandler
 {
-    public LevelView? _level;
+    public Level41? _level;
 
-    public void OnTriggerEnter2D(Collider2D other) => _level?.Lose();
+    public void OnTriggerEnter2D(Collider2D other) => _level?.Miss(other.GetComponentInParent<Lv41Ball>());
 }

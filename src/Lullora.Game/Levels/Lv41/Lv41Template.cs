@@ -21,7 +21,7 @@ public static class Lv41Template
 
     public const float BallRadius = 0.5f;
     // The ball hangs over the floor, left of the crate, so dropping without aiming loses.
-    public static readonly Vector3 BallSpawnPos = new(-2.6f, 5.2f, 0);
+    public static readonly Vector3 BallSpawnPos = new(-2.6f, 3.7f, 0);
     public const float HorizontalLimit = 3f;
 
     // The crate's inside: wide enough for six balls in two rows with room to settle, walls above the second row.
@@ -32,7 +32,8 @@ public static class Lv41Template
     private const float BoxWall = 0.3f;
 
     private const float FloorY = -5.8f;
-    private const float ClawY = 5.95f;
+    // The rail and claw hang below the shell's corner buttons, whichever end the claw is moved to.
+    private const float ClawY = 4.45f;
 
     private enum Order { Background = -100, Stand = 0, BoxBack = 1, Ball = 5, Claw = 6, BoxFront = 8, Confetti = 9 }
 
@@ -114,7 +115,7 @@ public static class Lv41Template
     }
 
     /// <summary>The solid floor stops a lost ball in view; the dead-zone trigger sits just above it, so touching down loses.</summary>
-    private static GameObject BuildFloor(Transform parent, LevelView level)
+    private static GameObject BuildFloor(Transform parent, Level41 level)
     {
         var floor = GameObject.Create("Floor", parent);
         floor.Transform.LocalPosition = new Vector3(0, FloorY - 0.5f, 0);

@@ -53,6 +53,7 @@ public sealed class Level43 : LevelView
             _levelCanvas.WorldCamera = Camera.Main;
             _levelCanvas.PlaneDistance = 10;
         }
+        if (_cups.Length >= 2) (_spot0X, _spot1X) = (_cups[0].Transform.Position.X, _cups[1].Transform.Position.X);
         _correctCupId = Rng.Range(0, _cups.Length);
         for (int i = 0; i < _cups.Length; i++) _cups[i].SetBall(this, i == _correctCupId);
     }
@@ -77,6 +78,7 @@ public sealed class Level43 : LevelView
         if (!hit) return;
 
         if (_trigger != null) _trigger.Enabled = false;
+        StopWaitBounce();
         foreach (var cup in _cups)
         {
             if (hit.Collider == cup.Collider) cup.OpenCup();
@@ -99,19 +101,98 @@ public sealed class Level43 : LevelView
             while (c == a) c = Rng.Range(0, _cups.Length);
             _swaps.Add((a, c));
 
-            var ta = _cups[a].Transform;
-            var tc = _cups[c].Transform;
-            var toA = tc.Position;
-            var toC = ta.Position;
-            ta.TweenPosition(toA, _suffleSpeed);
-            tc.TweenPosition(toC, _suffleSpeed);
-            yield return Wait.Seconds(_suffleSpeed + SwapGap);
+            // One cup passes behind (up the table, smaller), the other in front (down, larger), so they never slide
+            // through each other.
+            yield return IE_SwapAlongArcs(_cups[a], _cups[c], _suffleSpeed);
+            yield return Wait.Seconds(SwapGap);
         }
 
         foreach (var cup in _cups)
             if (cup.Collider != null) cup.Collider.Enabled = true;
         IsShuffling = false;
+        _waitBounce = StartRoutine(IE_WaitBounce());
     }
+
+    /// <summary>How far up the table the back cup and down the table the front cup swing at mid-swap of neighbours, in
+    /// units; a swap across the middle cup swings wider, in step with its length, to clear that cup too.</summary>
+    public const float ArcBack = 0.9f;
+    public const float ArcFront = 0.6f;
+    /// <summary>The distance between neighbouring cups, measured when the level wakes.</summary>
+    private float NeighbourSpan => _cups.Length < 2 ? 1 : MathF.Max(1e-3f, MathF.Abs(_spot1X - _spot0X));
+    private float _spot0X, _spot1X;
+
+    /// <summary>Scale of the back and front cups at mid-swap: a touch of depth.</summary>
+    private const float DepthScale = 0.08f;
+
+    private IEnumerator IE_SwapAlongArcs(Lv43Cup back, Lv43Cup front, float seconds)
+    {
+        var tb = back.Transform;
+        var tf = front.Transform;
+        var fromB = tb.Position;
+        var fromF = tf.Position;
+        front.SetLayer(1);
+        back.SetLayer(-1);
+        float reach = MathF.Max(1, MathF.Abs(fromB.X - fromF.X) / NeighbourSpan);
+        float t = 0;
+        while (t < seconds)
+        {
+            float k = Eases.InOutSine(Math.Clamp(t / seconds, 0, 1));
+            float lift = MathF.Sin(k * MathF.PI);
+            tb.Position = Vector3.Lerp(fromB, fromF, k) + new Vector3(0, ArcBack * reach * lift, 0);
+            tf.Position = Vector3.Lerp(fromF, fromB, k) - new Vector3(0, ArcFront * reach * lift, 0);
+            tb.LocalScale = Vector3.One * (1 - DepthScale * lift);
+            tf.LocalScale = Vector3.One * (1 + DepthScale * lift);
+            yield return Wait.NextFrame;
+            t += Time.DeltaTime;
+        }
+        tb.Position = fromF;
+        tf.Position = fromB;
+        tb.LocalScale = tf.LocalScale = Vector3.One;
+        front.SetLayer(0);
+        back.SetLayer(0);
+    }
+
+    /// <summary>Seconds between two rounds of the waiting hop, and between one cup's hop and the next one's.</summary>
+    public const float BounceEvery = 1.2f;
+    public const float BounceStagger = 0.12f;
+    public const float BounceSeconds = 0.3f;
+    public const float BounceHeight = 0.2f;
+
+    private Routine? _waitBounce;
+
+    /// <summary>Standing cups hop in turn, a few times a second, to say "pick one" without words.</summary>
+    private IEnumerator IE_WaitBounce()
+    {
+        while (true)
+        {
+            float t = 0;
+            float span = BounceStagger * (_cups.Length - 1) + BounceSeconds;
+            while (t < span)
+            {
+                for (int i = 0; i < _cups.Length; i++)
+                {
+                    float k = (t - i * BounceStagger) / BounceSeconds;
+                    float hop = k is > 0 and < 1 ? MathF.Sin(k * MathF.PI) * BounceHeight : 0;
+                    _cups[i].SetHop(hop);
+                }
+                yield return Wait.NextFrame;
+                t += Time.DeltaTime;
+            }
+            foreach (var cup in _cups) cup.SetHop(0);
+            yield return Wait.Seconds(BounceEvery - span);
+        }
+    }
+
+    /// <summary>A pick ends the waiting hop with every cup back on the table.</summary>
+    private void StopWaitBounce()
+    {
+        if (_waitBounce == null) return;
+        StopRoutine(_waitBounce);
+        _waitBounce = null;
+        foreach (var cup in _cups) cup.SetHop(0);
+    }
+
+    public bool IsBouncing => _waitBounce is { IsRunning: true };
 
     public override void CheckWin() => StartRoutine(IE_Win());
 
@@ -120,6 +201,19 @@ public sealed class Level43 : LevelView
     protected override void OnWin()
     {
         if (_trigger != null) _trigger.Enabled = false;
+        StopWaitBounce();
+    }
+
+    /// <summary>The loss's own reaction: the picked cup shakes its head and the cup over the ball lifts to show it.</summary>
+    public Routine? LossCue { get; private set; }
+
+    protected override void OnLose()
+    {
+        StopWaitBounce();
+        var ballCup = _cups[_correctCupId];
+        ballCup.ShowBall();
+        var picked = _cups.FirstOrDefault(c => c != ballCup && c.IsOpen);
+        if (picked?.CupRenderer != null) LossCue = LevelLossCue.Wobble(this, picked.CupRenderer);
     }
 
     private IEnumerator IE_Win()

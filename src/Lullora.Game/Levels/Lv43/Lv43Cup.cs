@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lullora.Engine;
 using Lullora.Engine.Physics;
+using Lullora.Engine.Rendering;
 using Lullora.Engine.Tweening;
 
 namespace Lullora.Level;
@@ -50,8 +51,11 @@ public sealed class Lv43Cup : Behaviour
         if (_collider != null) _collider.Enabled = false;
     }
 
+    public bool IsOpen { get; private set; }
+
     public void OpenCup()
     {
+        IsOpen = true;
         SoundManager.PlaySoundOnce?.Invoke(SoundType.SFX_Cup);
         _cupRenderer?.TweenLocalY(_cupOpenYPos, MoveSeconds);
         if (_hasBall) _level?.CheckWin();
@@ -59,4 +63,30 @@ public sealed class Lv43Cup : Behaviour
     }
 
     public void CloseCup() => _cupRenderer?.TweenLocalY(_cupDefaultYPos, MoveSeconds);
+
+    /// <summary>After a wrong pick: lifts this cup too, quicker than a pick, so the ball is seen before the replay.</summary>
+    public void ShowBall() => _cupRenderer?.TweenLocalY(_cupOpenYPos, LevelLossCue.HoldSeconds * 0.6f);
+
+    /// <summary>The waiting hop: the body rides <paramref name="height"/> above where it stands.</summary>
+    public void SetHop(float height)
+    {
+        if (_cupRenderer == null || IsOpen) return;
+        var p = _cupRenderer.LocalPosition;
+        _cupRenderer.LocalPosition = new Vector3(p.X, _cupDefaultYPos + height, p.Z);
+    }
+
+    /// <summary>Set in the template: the cup's pictures, raised above or sunk below the standing cups' while this one
+    /// passes in front of or behind them.</summary>
+    public SpriteRenderer[] _pictures = Array.Empty<SpriteRenderer>();
+    /// <summary>Enough to move shadow, ball and body past another cup's body.</summary>
+    private const int LayerStep = 3;
+    private int _layer;
+
+    /// <summary>+1 draws this cup over the standing cups, −1 under them, 0 among them.</summary>
+    public void SetLayer(int layer)
+    {
+        if (layer == _layer) return;
+        foreach (var sr in _pictures) sr.SortingOrder += (layer - _layer) * LayerStep;
+        _layer = layer;
+    }
 }

@@ -36,7 +36,8 @@ public static class Lv43Template
     private const int CanvasOrder = 10;
 
     private static readonly Vector2 PromptOffset = new(0, 640);
-    private static readonly Vector2 PromptSize = new(700, 170);
+    // Narrow enough to sit between the shell's corner buttons; the text wraps to two lines.
+    private static readonly Vector2 PromptSize = new(620, 170);
 
     public static LevelTemplate Create() => new(Name, Build, spawnAsUI: false);
 
@@ -77,7 +78,7 @@ public static class Lv43Template
         var go = GameObject.Create(name, parent);
         go.Transform.LocalPosition = new Vector3(at, 0);
 
-        Sprite(go.Transform, "Shadow", "shadow", ShadowOrder, Vector3.Zero);
+        var shadow = Sprite(go.Transform, "Shadow", "shadow", ShadowOrder, Vector3.Zero);
         var ball = Sprite(go.Transform, "Ball", "ball", BallOrder, new Vector3(0, BallRadius, 0));
         var body = Sprite(go.Transform, "Body", "cup", BodyOrder, Vector3.Zero, pivot: new Vector2(0.5f, 0));
 
@@ -85,7 +86,7 @@ public static class Lv43Template
         box.Size = CupSize;
         box.Offset = new Vector2(0, CupSize.Y / 2);
 
-        return go.AddComponent(new Lv43Cup { _ball = ball.GameObject, _cupRenderer = body.Transform, _collider = box });
+        return go.AddComponent(new Lv43Cup { _ball = ball.GameObject, _cupRenderer = body.Transform, _collider = box, _pictures = new[] { shadow, ball, body } });
     }
 
     private static SpriteRenderer Sprite(Transform parent, string name, string art, int order, Vector3 at, Vector2? pivot = null) =>

@@ -15,7 +15,7 @@ public static class Lv5Template
     // The strip covers photo.svg's x 420..720 over its full height.
     public static readonly Vector2 StripSize = new(300, 600);
     public static readonly Vector2 TearCentre = new(PhotoCentre.X - PhotoSize.X / 2 + 420 + StripSize.X / 2, PhotoCentre.Y);
-    public static readonly Vector2 StripStart = new(300, 470);
+    public static readonly Vector2 StripStart = new(300, 520);
     public const float StripTilt = 12f;
 
     // Low enough to lay the strip on the desk, high enough that it never leaves the bottom of the screen.

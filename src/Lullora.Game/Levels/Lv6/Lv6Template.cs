@@ -22,9 +22,9 @@ public static class Lv6Template
     // Bubbles 170 px across on a 200 px pitch: well over the 120 px touch minimum, with a gap a tap can miss in.
     public const float Pitch = 2f;
     public const float BubbleRadius = 0.85f;
-    // Raised above the middle: the top row stays under the navigator buttons, the bottom rows are what the win
+    // Raised above the middle: the top row stays below the navigator buttons' corners, the bottom rows are what the win
     // panel's sheet covers, so most of the popped wrap still shows after the win.
-    public const float SheetY = 0.7f;
+    public const float SheetY = 0.4f;
 
     private const int BackgroundOrder = -100;
     private const int SheetOrder = 0;

@@ -17,16 +17,18 @@ public static class Lv7Template
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
-    // Offsets from the screen centre. The frame hangs from the nail and turns about it.
-    private static readonly Vector2 NailPoint = new(0, 600);
+    // Offsets from the screen centre. The frame hangs from the nail and turns about it, low enough that its tilted
+    // corners stay clear of the shell's corner buttons.
+    private static readonly Vector2 NailPoint = new(0, 500);
     private static readonly Vector2 NailSize = new(64, 64);
     // The frame's picture includes the wire: the top 100 units run from the nail to the frame's corners.
     private static readonly Vector2 FrameSize = new(520, 740);
     private const float PictureCentreBelowNail = 420;
     private static readonly Vector2 PictureSize = new(400, 520);
     // Wide enough that a sideways stroke across most of the screen starts on it; it stays upright while the frame turns.
-    private static readonly Vector2 TouchSize = new(960, 1000);
-    private static readonly Vector2 TouchCentre = NailPoint - new Vector2(0, PictureCentreBelowNail);
+    // Its top edge stops below the corner buttons.
+    private static readonly Vector2 TouchSize = new(960, 900);
+    private static readonly Vector2 TouchCentre = NailPoint - new Vector2(0, PictureCentreBelowNail + 50);
 
     public static LevelTemplate Create() => new(Name, Build);
 

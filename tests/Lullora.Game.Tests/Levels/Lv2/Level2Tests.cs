@@ -89,9 +89,26 @@ public sealed class Level2Tests : IDisposable
         Assert.Equal(StripStart + expected - start, Paper._go!.SizeDelta.Y, 3);
         Assert.Equal(falls, Falling);
         if (falls || expected == 0) return;
-        Assert.Equal(1 - expected / PaperController.PaperShrinkY, Paper.fullPaper!.LocalScale.Y, 4);
+        Assert.Equal(PaperController.WoundScaleY(expected), Paper.fullPaper!.LocalScale.Y, 4);
         foreach (var rt in new[] { Paper.fullPaper, Paper._go, Paper._core! })
             Assert.Equal(1 - expected / PaperController.PaperShrinkX, rt.LocalScale.X, 4);
+    }
+
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void TheWoundPaperThinsWithThePullDownToTheCore(float share)
+    {
+        Paper.moveValue = share * PaperController.PullToFinish - 100;
+        Touch(RollBottom - new Vector2(0, 100), -20f, -80f);
+
+        float full = Paper.fullPaper!.SizeDelta.Y;
+        float wound = full * Paper.fullPaper.LocalScale.Y;
+        float core = Paper._rollCore!.RectTransform!.SizeDelta.Y;
+        // The paper above the core thins in step with the pull, to about nothing at its end.
+        Assert.Equal((full - core) * (1 - share), wound - core, (full - core) * 0.12f);
+        Assert.False(Falling);
     }
 
     [Fact]

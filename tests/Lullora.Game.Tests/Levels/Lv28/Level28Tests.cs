@@ -27,6 +27,15 @@ public sealed class Level28Tests : IDisposable
         EventManager.OnGameWin += () => _wins++;
         SoundManager.PlaySoundOnce += _played.Add;
         _f.Host.RunFrames(2);
+        // Past the opening nudge, so sockets stand where the tests aim.
+        Assert.True(_f.RunUntil(() => Keyboard.HasPeeked, 3));
+    }
+
+    /// <summary>A fresh keyboard, before its opening nudge.</summary>
+    private void Respawn()
+    {
+        _f.Controller.SpawnLevel();
+        _f.Host.RunFrames(2);
     }
 
     public void Dispose() => _f.Dispose();
@@ -50,6 +59,38 @@ public sealed class Level28Tests : IDisposable
         if (!release) return;
         _f.Pointer.Release();
         _f.Host.RunFrames(2);
+    }
+
+    [Fact]
+    public void TheKeyboardNudgesLeftAndBackOnceAtTheStart()
+    {
+        Respawn();
+        float start = Keyboard.Transform.Position.X, least = start;
+        for (double t = 0; t < 2.5; t += 1 / 60.0)
+        {
+            _f.Host.Frame();
+            least = MathF.Min(least, Keyboard.Transform.Position.X);
+        }
+        Assert.Equal(Lv28Template.KeyboardStartX, start, 3);
+        Assert.Equal(start - KeyBoardMove.PeekDistance, least, 2);
+        Assert.Equal(start, Keyboard.Transform.Position.X, 3);
+        Assert.False(Keyboard.IsPeeking);
+    }
+
+    [Fact]
+    public void APressDuringTheNudgeHandsTheKeyboardToTheFinger()
+    {
+        Respawn();
+        Assert.True(_f.RunUntil(() => Keyboard.IsPeeking, 2));
+        _f.Host.RunFor(0.2);
+        float at = Keyboard.Transform.Position.X;
+        // On the keyboard's body, clear of the sockets' keycaps (none is seated yet).
+        var press = World(0, Lv28Template.KeyboardY - 2f);
+        DragAndRest(press, press + World(-1, 0), release: false);
+        _f.Host.RunFor(1.5);
+        Assert.False(Keyboard.IsPeeking);
+        Assert.Equal(at - 1, Keyboard.Transform.Position.X, 1);
+        _f.Pointer.Release();
     }
 
     [Fact]

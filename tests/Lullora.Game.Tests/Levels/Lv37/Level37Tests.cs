@@ -122,6 +122,22 @@ public sealed class Level37Tests : IDisposable
         Assert.True(Lighter.IsMoving);
     }
 
+    [Fact]
+    public void EveryPressThatDoesNotCatchThrowsAFewSparks()
+    {
+        var spark = Lighter._fxTapSpark!;
+        Assert.False(spark.IsAlive());
+        for (int press = 1; press < Lighter.PressesToLight; press++)
+        {
+            ClickLighter(1);
+            Assert.True(spark.IsAlive(), $"no spark on press {press}");
+            Assert.True(_f.RunUntil(() => !spark.IsAlive(), 2), "the sparks never die out");
+        }
+        ClickLighter(1);
+        Assert.True(Lighter.IsBurning);
+        Assert.False(spark.IsAlive());
+    }
+
     private static int PressesToLightLeft(int presses) => Lighter.PressesToLight - presses;
 
     public enum PressAt { LighterUnderUI, EmptyTable }

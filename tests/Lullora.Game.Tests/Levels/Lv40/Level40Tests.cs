@@ -2,6 +2,7 @@ using System.Numerics;
 using Lullora.Autoplay;
 using Lullora.Engine;
 using Lullora.Engine.Physics;
+using Lullora.Engine.Rendering;
 using Lullora.Level;
 using Lullora.Tests.Support;
 using Xunit;
@@ -158,6 +159,39 @@ public sealed class Level40Tests : IDisposable
         Assert.Equal(0, _wins);
         Assert.DoesNotContain(Knives, k => k.IsFlying);
         Assert.Null(Level.CurKnife);
+        Assert.Equal(_errorsBefore, Log.ErrorCount);
+    }
+
+    [Fact]
+    public void AKnifeOnKnifeLossBlinksTheStuckKnivesRedUntilTheReplayAndGoesWithTheLevel()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True(_f.RunUntil(() => Level.CurKnife != null, 1));
+            Assert.True(ThrowAndLand().IsPined);
+            _f.Host.RunFor(0.35);
+        }
+        var stuck = Knives.Where(k => k.IsPined).Select(k => k.GetComponent<SpriteRenderer>()!).ToArray();
+        _f.Run(new Lv40Solver().Lose(Level, _f.Pointer)!, maxSeconds: 10);
+        var cue = Level.LossCue;
+        Assert.NotNull(cue);
+
+        // Red and green drift apart and back as the knives blink; the loss has no panel to say it instead.
+        var redness = new List<float>();
+        for (double t = 0; t < LevelLossCue.HoldSeconds - 0.1; t += 1 / 60.0)
+        {
+            _f.Host.Frame();
+            redness.Add(stuck.Min(r => r.Color.R - r.Color.G));
+        }
+        Assert.True(cue!.IsRunning);
+        Assert.True(redness.Max() > 0.4f, $"the knives reddened only to {redness.Max()}");
+        Assert.True(redness.Min() < 0.1f, "the knives never blinked back");
+
+        var old = Level;
+        _f.Controller.SpawnLevel();
+        _f.Host.RunFrames(2);
+        Assert.False(cue.IsRunning);
+        Assert.NotSame(old, Level);
         Assert.Equal(_errorsBefore, Log.ErrorCount);
     }
 

@@ -166,6 +166,35 @@ public sealed class Level41Tests : IDisposable
     }
 
     [Fact]
+    public void TheMissedBallStopsWhereItTouchedDownAndShakesWhileItFadesUntilTheReplay()
+    {
+        _f.Run(_f.Pointer.Tap(PressPoint));
+        Assert.True(_f.RunUntil(() => Level.IsLose, 4));
+        var ball = Level.MissedBall!;
+        Assert.NotNull(ball);
+        var cue = Level.LossCue;
+        Assert.NotNull(cue);
+        var picture = ball.GetComponent<SpriteRenderer>()!;
+        var rest = ball.Transform.Position;
+
+        float widest = 0;
+        for (double t = 0; t < LevelLossCue.HoldSeconds - 0.05; t += 1 / 60.0)
+        {
+            _f.Host.Frame();
+            widest = MathF.Max(widest, MathF.Abs(ball.Transform.Position.X - rest.X));
+            Assert.Equal(rest.Y, ball.Transform.Position.Y, 3);
+        }
+        Assert.True(cue!.IsRunning);
+        Assert.True(widest > 0.05f, $"the ball shook only {widest} units");
+        Assert.InRange(picture.Color.A, 0, 0.5f);
+
+        _f.Controller.SpawnLevel();
+        _f.Host.RunFrames(2);
+        Assert.False(cue.IsRunning);
+        Assert.NotSame(ball, Level.CurrentBall);
+    }
+
+    [Fact]
     public void SkipWinHidesTheFloorAndStopsTheGestures()
     {
         var ball = Level.CurrentBall!;

@@ -86,32 +86,141 @@ public sealed class Level43Tests : IDisposable
         }
     }
 
-    [Fact]
-    public void TapsDuringTheShuffleOpenNothingAndEveryShuffleMakesSevenToTenRealSwaps()
+    private static readonly float[] Spots = Lv43Template.CupX;
+
+    private static bool OnASpot(Lv43Cup cup) =>
+        Spots.Any(x => MathF.Abs(cup.Transform.Position.X - x) < 1e-3f && MathF.Abs(cup.Transform.Position.Y - Lv43Template.TableY) < 1e-3f);
+
+    /// <summary>What the cups did during one shuffle, read from where they stood frame by frame.</summary>
+    private sealed record Watch(int Moves, int MostCupsMovingAtOnce, float LeastGapWhileOverlapping, bool FrontCupAlwaysDrawnOver, float BallTravel);
+
+    /// <summary>Starts the shuffle and watches it to the end, tapping a cup now and then as an impatient player would.</summary>
+    private Watch WatchShuffle(int round)
     {
+        Tap(Screen.Center);
+        Assert.False(Level._startTxt!.ActiveSelf);
+        float ballStartX = BallCup.Ball!.Transform.Position.X;
+        int moves = 0, most = 0;
+        bool moving = false, frontOver = true;
+        float leastGap = float.MaxValue, ballTravel = 0;
+        for (int frame = 0; Level.IsShuffling && frame < 60 * 15; frame++)
+        {
+            if (frame % 25 == 0) Tap(On(Level.Cups[round % 3]));
+            _f.Host.Frame();
+            int off = Level.Cups.Count(c => !OnASpot(c));
+            if (off > 0 && !moving) moves++;
+            moving = off > 0;
+            most = Math.Max(most, off);
+            ballTravel = MathF.Max(ballTravel, MathF.Abs(BallCup.Ball!.Transform.Position.X - ballStartX));
+            foreach (var a in Level.Cups)
+            foreach (var b in Level.Cups)
+            {
+                if (a == b) continue;
+                var pa = a.Transform.Position;
+                var pb = b.Transform.Position;
+                // Cups more than half a cup across each other would be seen sliding through one another.
+                if (MathF.Abs(pa.X - pb.X) >= Lv43Template.CupSize.X / 2) continue;
+                leastGap = MathF.Min(leastGap, MathF.Abs(pa.Y - pb.Y));
+                // The lower cup is the nearer one: its body covers the other's.
+                if (pa.Y < pb.Y && Body(a).SortingOrder <= Body(b).SortingOrder) frontOver = false;
+            }
+        }
+        Assert.False(Level.IsShuffling);
+        return new Watch(moves, most, leastGap, frontOver, ballTravel);
+    }
+
+    private static SpriteRenderer Body(Lv43Cup cup) => cup.CupRenderer!.GetComponent<SpriteRenderer>()!;
+
+    [Fact]
+    public void EveryShuffleMovesTwoCupsAtATimeSevenToTenTimesAndTapsDuringItOpenNothing()
+    {
+        bool ballEverEndedElsewhere = false;
         for (int round = 0; round < 5; round++)
         {
             _f.Host.RunFrames(2);
-            var bodyStart = Level.Cups.Select(c => c.CupRenderer!.GameObject).ToArray();
-            Tap(Screen.Center);
-            Assert.False(Level._startTxt!.ActiveSelf);
-            _f.Host.RunFrames(70);
-            while (Level.IsShuffling)
-            {
-                Tap(On(Level.Cups[round % 3]));
-                _f.Host.RunFrames(10);
-            }
+            float ballStartX = BallCup.Transform.Position.X;
+            var seen = WatchShuffle(round);
 
             Assert.Equal(0, Count(SoundType.SFX_Cup));
-            Assert.InRange(Level.Swaps.Count, Level43.MinSwaps, Level43.MaxSwapsExclusive - 1);
-            Assert.All(Level.Swaps, s => Assert.NotEqual(s.A, s.C));
+            Assert.InRange(seen.Moves, Level43.MinSwaps, Level43.MaxSwapsExclusive - 1);
+            Assert.Equal(2, seen.MostCupsMovingAtOnce);
+            Assert.True(seen.BallTravel > Lv43Template.CupSize.X, $"the ball moved only {seen.BallTravel}");
+            Assert.All(Level.Cups, c => Assert.True(OnASpot(c), $"{c.Name} at {c.Transform.Position}"));
+            Assert.Equal(Spots.Length, Level.Cups.Select(c => c.Transform.Position.X).Distinct().Count());
             Assert.All(Level.Cups, c => Assert.True(c.Collider!.Enabled));
-            // The cup over the ball is lowered and covers it; the ball stayed with its cup.
-            Assert.Equal(BallCup.CupDefaultYPos, BallCup.CupRenderer!.LocalPosition.Y, 3);
+            // The cup over the ball covers it (give or take its waiting hop) and the ball stands under that cup.
+            Assert.InRange(BallCup.CupRenderer!.LocalPosition.Y, BallCup.CupDefaultYPos - 1e-3f, BallCup.CupDefaultYPos + Level43.BounceHeight + 1e-3f);
             Assert.Equal(BallCup.Transform.Position.X, BallCup.Ball!.Transform.Position.X, 3);
+            ballEverEndedElsewhere |= MathF.Abs(BallCup.Transform.Position.X - ballStartX) > 1e-3f;
             _played.Clear();
             _f.Controller.SpawnLevel();
         }
+        // Five shuffles of seven or more swaps each leave the ball on its first spot every time only by a fluke.
+        Assert.True(ballEverEndedElsewhere);
+    }
+
+    [Fact]
+    public void SwappingCupsPassOneBehindTheOtherNeverThroughIt()
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            _f.Host.RunFrames(2);
+            var seen = WatchShuffle(round);
+
+            Assert.True(seen.LeastGapWhileOverlapping >= 0.6f, $"overlapping cups only {seen.LeastGapWhileOverlapping} apart");
+            Assert.True(seen.FrontCupAlwaysDrawnOver);
+            Assert.All(Level.Cups, c => Assert.Equal(Vector3.One, c.Transform.LocalScale));
+            _f.Controller.SpawnLevel();
+        }
+    }
+
+    [Fact]
+    public void WaitingCupsHopInTurnUntilOneIsPicked()
+    {
+        StartAndSettle();
+        var highest = new float[3];
+        for (int frame = 0; frame < 90; frame++)
+        {
+            _f.Host.Frame();
+            for (int i = 0; i < 3; i++) highest[i] = MathF.Max(highest[i], Level.Cups[i].CupRenderer!.LocalPosition.Y - Level.Cups[i].CupDefaultYPos);
+        }
+        Assert.All(highest, h => Assert.InRange(h, Level43.BounceHeight * 0.8f, Level43.BounceHeight + 1e-3f));
+
+        var wrong = WrongCup;
+        Tap(On(wrong));
+        _f.Host.RunFrames(90);
+        Assert.False(Level.IsBouncing);
+        Assert.All(Level.Cups.Where(c => c != wrong && c != BallCup), c => Assert.Equal(c.CupDefaultYPos, c.CupRenderer!.LocalPosition.Y, 3));
+    }
+
+    [Fact]
+    public void AWrongPickShakesThePickedCupAndLiftsTheBallsCupUntilTheReplay()
+    {
+        StartAndSettle();
+        var wrong = WrongCup;
+        var ballCup = BallCup;
+        var ballBody = ballCup.CupRenderer!;
+        var wrongBody = wrong.CupRenderer!;
+        Tap(On(wrong));
+        Assert.True(_f.RunUntil(() => Level.IsLose, 3));
+        var cue = Level.LossCue;
+        Assert.NotNull(cue);
+
+        float mostTurn = 0;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            _f.Host.Frame();
+            float z = wrongBody.LocalEulerAngles.Z;
+            mostTurn = MathF.Max(mostTurn, MathF.Min(MathF.Abs(z), MathF.Abs(360 - z)));
+        }
+        Assert.True(cue!.IsRunning);
+        Assert.True(mostTurn > 3, $"the wrong cup turned only {mostTurn}°");
+        Assert.True(ballBody.LocalPosition.Y > ballCup.CupDefaultYPos + 1, "the ball's cup stays down");
+
+        // The replay tears the reaction down with the level.
+        _f.Controller.SpawnLevel();
+        _f.Host.RunFrames(2);
+        Assert.False(cue.IsRunning);
     }
 
     [Fact]

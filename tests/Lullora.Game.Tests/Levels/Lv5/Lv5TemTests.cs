@@ -35,8 +35,8 @@ public class Lv5TemTests
 
     [Theory]
     // Strip 300 × 600 with its centre pivot: x in [167, 1080 - 150], y in [the template's 320, 1920 - 300].
-    [InlineData(-3000f, 0f, 167f, 470f)]
-    [InlineData(3000f, 0f, 930f, 470f)]
+    [InlineData(-3000f, 0f, 167f, 520f)]
+    [InlineData(3000f, 0f, 930f, 520f)]
     [InlineData(0f, -3000f, 300f, 320f)]
     [InlineData(0f, 3000f, 300f, 1620f)]
     public void The_strip_stays_within_its_margins(float moveX, float moveY, float endX, float endY)

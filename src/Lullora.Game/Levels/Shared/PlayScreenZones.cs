@@ -1,0 +1,41 @@
+using System.Numerics;
+using Lullora.Engine;
+using Lullora.Engine.Rendering;
+
+namespace Lullora.Level;
+
+/// <summary>
+/// The parts of the play screen (logical px, origin bottom-left) that belong to the shell: the home button's
+/// top-left corner, the skip and hint buttons' top-right corner and the banner's bottom strip. What a level needs
+/// the player to see or touch stays out of them; its background may pass under them.
+/// </summary>
+public static class PlayScreenZones
+{
+    public const float CornerWidth = 220f;
+    /// <summary>The corners reach down to this height.</summary>
+    public const float CornerBottom = 1490f;
+    public const float BannerHeight = 170f;
+
+    public static readonly Rect HomeCorner = Rect.MinMax(new Vector2(0, CornerBottom), new Vector2(CornerWidth, Screen.Height));
+    public static readonly Rect ButtonsCorner = Rect.MinMax(new Vector2(Screen.Width - CornerWidth, CornerBottom), new Vector2(Screen.Width, Screen.Height));
+    public static readonly Rect Banner = Rect.MinMax(Vector2.Zero, new Vector2(Screen.Width, BannerHeight));
+
+    public static readonly IReadOnlyList<(string Name, Rect Area)> All = new[]
+    {
+        ("home corner", HomeCorner),
+        ("skip and hint corner", ButtonsCorner),
+        ("banner", Banner),
+    };
+
+    /// <summary>The first zone that <paramref name="area"/> reaches into by more than <paramref name="slack"/> px, or null.</summary>
+    public static string? Covering(Rect area, float slack = 1f)
+    {
+        foreach (var (name, zone) in All)
+        {
+            float w = MathF.Min(area.XMax, zone.XMax) - MathF.Max(area.XMin, zone.XMin);
+            float h = MathF.Min(area.YMax, zone.YMax) - MathF.Max(area.YMin, zone.YMin);
+            if (w > slack && h > slack) return name;
+        }
+        return null;
+    }
+}
