@@ -19,8 +19,8 @@ public sealed class Lv13LineItem : Behaviour, IPointerDownHandler, IDragHandler,
     public const float SlideSeconds = 1f;
     public const float FillSeconds = 2f;
     /// <summary>The shell's corner buttons own the top of the screen and a banner the bottom: the plug stays between.</summary>
-    public const float TopKeepOut = PlayZones.CornerHeight;
-    public const float BottomKeepOut = PlayZones.BannerHeight;
+    public const float TopKeepOut = PlayScreenZones.CornerHeight;
+    public const float BottomKeepOut = PlayScreenZones.BannerHeight;
 
     public Image? _imgFillFull;
     public GameObject? _bgFullPower;

@@ -20,7 +20,7 @@ public static class Lv18Template
     public const int StripCount = 5;
 
     // The picture stays under the corner buttons' y 1490, and high enough that the win panel leaves most of it in view.
-    public static readonly Vector2 PictureCentre = new(0, 120);
+    public static readonly Vector2 PictureCentre = new(0, 105);
     public static readonly Vector2 PictureSize = new(756, 810);
     public static readonly Vector2 StripSize = new(PictureSize.X, PictureSize.Y / StripCount);
     private static readonly Vector2 FrameSize = PictureSize + new Vector2(120, 120);

@@ -78,7 +78,7 @@ public class Lv20Item : Behaviour, IPointerDownHandler, IDragHandler, IPointerUp
         float x = wanted.X;
         if (wanted.Y >= maxY && minX < x && x < maxX)
             x = MathF.Abs(x - maxX) < MathF.Abs(x - minX) ? maxX : minX;
-        return PlayZones.KeepOnScreen(new Vector2(x, wanted.Y), Size);
+        return PlayScreenZones.KeepOnScreen(new Vector2(x, wanted.Y), Size);
     }
 
     public void OnPointerUp(PointerEventData eventData)

@@ -12,8 +12,9 @@ namespace Lullora.Level;
 public static class PlayScreenZones
 {
     public const float CornerWidth = 220f;
-    /// <summary>The corners reach down to this height.</summary>
+    /// <summary>The corners reach down to this height, so each is this tall.</summary>
     public const float CornerBottom = 1490f;
+    public const float CornerHeight = 1920f - CornerBottom;
     public const float BannerHeight = 170f;
 
     public static readonly Rect HomeCorner = Rect.MinMax(new Vector2(0, CornerBottom), new Vector2(CornerWidth, Screen.Height));
@@ -38,4 +39,19 @@ public static class PlayScreenZones
         }
         return null;
     }
+
+    /// <summary>
+    /// Moves a piece's centre just far enough that the whole piece of <paramref name="size"/> lies on screen above the
+    /// banner band, so it can always be seen and pressed again. A piece larger than the area keeps it centred.
+    /// </summary>
+    public static Vector2 KeepOnScreen(Vector2 centre, Vector2 size)
+    {
+        var half = size / 2;
+        return new Vector2(
+            Fit(centre.X, half.X, Screen.Width - half.X),
+            Fit(centre.Y, BannerHeight + half.Y, Screen.Height - half.Y));
+    }
+
+    private static float Fit(float value, float lower, float upper) =>
+        lower > upper ? (lower + upper) / 2 : Math.Clamp(value, lower, upper);
 }
