@@ -12,6 +12,7 @@ public static class LevelSolvers
         [5] = () => new Level.Lv5Solver(),
         [6] = () => new Level.Lv6Solver(),
         [7] = () => new Level.Lv7Solver(),
+        [8] = () => new Level.Lv8Solver(),
         [9] = () => new Level.Lv9Solver(),
         [10] = () => new Level.Lv10Solver(),
         [11] = () => new Level.Lv11Solver(),

@@ -15,6 +15,7 @@ public static class LevelTemplates
         [5] = Level.Lv5Template.Create(),
         [6] = Level.Lv6Template.Create(),
         [7] = Level.Lv7Template.Create(),
+        [8] = Level.Lv8Template.Create(),
         [9] = Level.Lv9Template.Create(),
         [10] = Level.Lv10Template.Create(),
         [11] = Level.Lv11Template.Create(),
