@@ -87,14 +87,8 @@ public static class Lv8Template
         Wall(parent, "JarLid", new Vector2((left + right) / 2, JarCeilingY + half), new Vector2(right - left, WallThickness));
     }
 
-    private static void Wall(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var go = GameObject.Create(name, parent);
-        go.Transform.LocalPosition = new Vector3(position, 0);
-        var c = go.AddComponent<BoxCollider2D>();
-        c.Size = size;
-        c.Bounciness = 0.3f;
-    }
+    private static void Wall(Transform parent, string name, Vector2 position, Vector2 size) =>
+        LevelWalls.Box(parent, name, position, size, bounciness: 0.3f);
 
     private static void BuildGoal(Transform parent, LevelView level)
     {
@@ -140,13 +134,8 @@ public static class Lv8Template
 
     private static void BuildButton(Transform parent, Level8 level)
     {
-        var canvas = GameObject.Create("LevelCanvas", parent, rect: true);
-        var c = canvas.AddComponent<Canvas>();
-        c.RenderMode = RenderMode.ScreenSpaceOverlay;
         // Under the shell's panels (the win panel among them), over the level's world.
-        c.SortingOrder = LevelCanvasOrder;
-        canvas.AddComponent<CanvasScaler>();
-        canvas.AddComponent<GraphicRaycaster>();
+        var canvas = LevelTouchCanvas.Canvas(parent, LevelCanvasOrder).GameObject;
 
         level._releaseSprite = Sprites.Load("button_up");
         level._holdSprite = Sprites.Load("button_down");
