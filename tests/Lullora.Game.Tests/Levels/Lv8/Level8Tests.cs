@@ -119,6 +119,43 @@ public sealed class Level8Tests : IDisposable
         Assert.False(Level.IsWin);
     }
 
+    /// <summary>Whether the coming frame runs a physics step (the fixed clock trails the frame clock).</summary>
+    private bool NextFrameSteps =>
+        _f.Host.Time.FixedTime + _f.Host.Time.FixedDeltaTime <= _f.Host.Time.ScaledTime + 1.0 / 60 + 1e-6;
+
+    /// <summary>The ball's gain in vertical speed over six physics steps, measured from now.</summary>
+    private float GainOverSixSteps()
+    {
+        long from = Steps;
+        float v = Ball.Velocity.Y;
+        return VelocityAfter(from, 6).Y - v;
+    }
+
+    [Fact]
+    public void ALetGoAndPressInsideOneStepStillPushesOnce()
+    {
+        PlaceBall(-3);
+        _f.Pointer.Press(Button);
+        _f.Host.RunFrames(10);
+        while (NextFrameSteps) _f.Host.Frame();
+        long before = Steps;
+        _f.Pointer.Release();
+        _f.Host.Frame();
+        _f.Pointer.Press(Button);
+        _f.Host.Frame();
+        Assert.Equal(before + 1, Steps);
+        float regrabbed = GainOverSixSteps();
+
+        _f.Pointer.Release();
+        _f.Host.RunFrames(2);
+        PlaceBall(-3);
+        _f.Pointer.Press(Button);
+        _f.Host.RunFrames(11);
+        float single = GainOverSixSteps();
+
+        Assert.InRange(regrabbed, single * 0.85f, single * 1.15f);
+    }
+
     [Fact]
     public void TheButtonShowsItsHeldPictureAndRunsTheFanOnlyWhileHeld()
     {
