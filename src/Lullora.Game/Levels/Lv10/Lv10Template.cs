@@ -35,14 +35,14 @@ public static class Lv10Template
     private static readonly Vector2 HomeClockPosition = new(0, 420);
 
     /// <summary>One pop-up: its title, text and icon, where it lands, and the window it waits for (an index into this list).</summary>
-    public sealed record WindowSpec(string Title, string Message, string Art, Vector2 Centre, int? After);
+    public sealed record PopupLayout(string Title, string Message, string Art, Vector2 Centre, int? After);
 
     /// <summary>
     /// In the order they appear; each lands lower than the last, by more than the height of a title bar, so every
     /// close button stays uncovered. Top-most windows stay narrow of the shell's corner buttons. Two chains:
     /// Cookies → You won! → Low storage → Free coins, and Rate us → Newsletter → Update.
     /// </summary>
-    public static readonly WindowSpec[] Windows =
+    public static readonly PopupLayout[] Windows =
     {
         new("Free coins", "Tap to claim 1000 coins!", "coin", new(-20, 560), After: 4),
         new("Update", "A new version is ready.", "update", new(10, 395), After: 3),
@@ -94,14 +94,14 @@ public static class Lv10Template
     }
 
     /// <summary>The body takes touches, so a press on a window never reaches one underneath it.</summary>
-    private static Lv10ItemView BuildWindow(Transform parent, WindowSpec spec)
+    private static Lv10ItemView BuildWindow(Transform parent, PopupLayout popup)
     {
-        var frame = Sprites.Picture(parent, "Popup_" + spec.Title, "window", spec.Centre, WindowSize, raycast: true);
+        var frame = Sprites.Picture(parent, "Popup_" + popup.Title, "window", popup.Centre, WindowSize, raycast: true);
         var bar = Sprites.Picture(frame.Transform, "TitleBar", "title_bar", new Vector2(0, 120), new Vector2(548, 90));
-        bar.Color = BarColours[spec.Art];
-        Text(frame.Transform, "Title", spec.Title, TitlePosition, new Vector2(380, 80), 44, Color.White, bold: true, TextAlignment.Left);
-        Sprites.Picture(frame.Transform, "Icon", spec.Art, IconPosition, IconSize);
-        Text(frame.Transform, "Message", spec.Message, MessagePosition, MessageSize, 38, Ink, bold: false, TextAlignment.Left);
+        bar.Color = BarColours[popup.Art];
+        Text(frame.Transform, "Title", popup.Title, TitlePosition, new Vector2(380, 80), 44, Color.White, bold: true, TextAlignment.Left);
+        Sprites.Picture(frame.Transform, "Icon", popup.Art, IconPosition, IconSize);
+        Text(frame.Transform, "Message", popup.Message, MessagePosition, MessageSize, 38, Ink, bold: false, TextAlignment.Left);
         var view = frame.GameObject.AddComponent<Lv10ItemView>();
         view._btnClose = BuildCloseButton(frame.Transform);
         frame.GameObject.SetActive(false);
