@@ -22,6 +22,7 @@ public sealed class LevelData
 
     public static string UnlockedKey(int id) => $"Lullora_lv{id}_unlocked";
     public static string PassedKey(int id) => $"Lullora_lv{id}_passed";
+    public static string ListedKey(int id) => $"Lullora_lv{id}_listed";
 
     public bool IsUnlocked
     {
@@ -33,6 +34,13 @@ public sealed class LevelData
     {
         get => Prefs.GetBool(PassedKey(_id), false);
         set => Prefs.SetBool(PassedKey(_id), value);
+    }
+
+    /// <summary>The save has seen this level offered in the list (as available) at some start.</summary>
+    public bool IsListed
+    {
+        get => Prefs.GetBool(ListedKey(_id), false);
+        set => Prefs.SetBool(ListedKey(_id), value);
     }
 
     public override string ToString() => $"Level {_id} ({_levelName})";

@@ -105,14 +105,8 @@ public static class Lv41Template
         From: Color.FromHex("#FFD35C"), To: Color.FromHex("#F0605D"), Gravity: 0.6f, ShapeRadius: 1.2f,
         Shape: ParticleShape.Cone, ConeAngle: 50, EndSize: 0.4f);
 
-    private static void Wall(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var go = GameObject.Create(name, parent);
-        go.Transform.LocalPosition = new Vector3(position, 0);
-        var c = go.AddComponent<BoxCollider2D>();
-        c.Size = size;
-        c.Bounciness = 0.1f;
-    }
+    private static void Wall(Transform parent, string name, Vector2 position, Vector2 size) =>
+        LevelWalls.Box(parent, name, position, size, bounciness: 0.1f);
 
     /// <summary>The solid floor stops a lost ball in view; the dead-zone trigger sits just above it, so touching down loses.</summary>
     private static GameObject BuildFloor(Transform parent, Level41 level)

@@ -12,12 +12,8 @@ public static class LevelTouchCanvas
 {
     public static Canvas Build(Transform parent, int sortingOrder, string areaName, out EventTrigger trigger)
     {
-        var go = GameObject.Create("LevelCanvas", parent, rect: true);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = sortingOrder;
-        go.AddComponent<CanvasScaler>();
-        go.AddComponent<GraphicRaycaster>();
+        var canvas = Canvas(parent, sortingOrder);
+        var go = canvas.GameObject;
 
         var area = GameObject.Create(areaName, go.Transform, rect: true);
         area.RectTransform!.Stretch();
@@ -39,5 +35,17 @@ public static class LevelTouchCanvas
         canvas.PlaneDistance = 10f;
         canvas.RenderMode = RenderMode.ScreenSpaceCamera;
         canvas.SortingLayerName = Engine.Rendering.SortingLayers.Default;
+    }
+
+    /// <summary>The bare overlay canvas, for a world level's own controls (a button) rather than a touch area.</summary>
+    public static Canvas Canvas(Transform parent, int sortingOrder)
+    {
+        var go = GameObject.Create("LevelCanvas", parent, rect: true);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
+        canvas.SortingOrder = sortingOrder;
+        go.AddComponent<CanvasScaler>();
+        go.AddComponent<GraphicRaycaster>();
+        return canvas;
     }
 }
