@@ -81,7 +81,7 @@ public static class CommandLine
             if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int ww) || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int wh)
                 || ww < 90 || wh < 160 || ww > 16384 || wh > 16384)
                 throw new UsageException($"--window '{w}': expected WxH in window pixels, for example 540x960");
-            o = o with { Window = (ww, wh) };
+            o = o with { Window = (ww, wh), WindowGiven = true };
         }
 
         var shots = new List<ScreenshotRequest>();

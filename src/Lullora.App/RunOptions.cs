@@ -18,6 +18,8 @@ public sealed record RunOptions
     public PlatformSettings Settings { get; init; } = PlatformSettings.Default;
     public IReadOnlyList<ScreenshotRequest> Screenshots { get; init; } = Array.Empty<ScreenshotRequest>();
     public (int Width, int Height) Window { get; init; } = (540, 960);
+    /// <summary>--window was given: its size wins over the one remembered from the last run.</summary>
+    public bool WindowGiven { get; init; }
     public bool Autoplay { get; init; }
     public string? Notification { get; init; }
     public string? Scene { get; init; }

@@ -10,7 +10,11 @@ public static partial class FrontEnds
     {
         try
         {
-            return new WindowFrontEnd(RaylibWindow.Open(new WindowOptions(o.Window.Width, o.Window.Height, "Lullora", Path.Combine(o.DataDir, "screenshots"))));
+            var window = RaylibWindow.Open(new WindowOptions(o.Window.Width, o.Window.Height, "Lullora", Path.Combine(o.DataDir, "screenshots")));
+            WindowMemory.SetIcon(window);
+            // A size asked for on the command line wins over the remembered one.
+            if (!o.WindowGiven) WindowMemory.Restore(window);
+            return new WindowFrontEnd(window);
         }
         catch (DisplayUnavailableException e)
         {
@@ -45,6 +49,8 @@ public static partial class FrontEnds
         public void Dispose()
         {
             if (Haptics.Current is DesktopHaptics desktop) desktop.Played -= OnHaptic;
+            // Closing the window ends the run like any other end: remember where it stood, then let it go.
+            WindowMemory.Save(Window);
             Window.Dispose();
         }
     }
