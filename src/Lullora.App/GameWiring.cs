@@ -9,7 +9,7 @@ public static class GameWiring
     /// <summary>Returns the run's outside services; the runner waits on them headless and shuts them down at exit.</summary>
     public static PlatformServices Install(EngineHost host, RunOptions o)
     {
-        var platform = PlatformServices.Create(o.Settings, o.DataDir);
+        var platform = PlatformServices.Create(o.Settings, o.DataDir, o.Notification);
         GameInstaller.Install(host, platform: platform);
         GameManager.LaunchLevelId = o.LevelId;
         return platform;

@@ -8,7 +8,7 @@ namespace Lullora.Shell;
 /// <summary>
 /// The "Services" template: every long-lived service of the run on one root, created before the first scene and
 /// kept until the process ends (the scene loader and its fade overlay, the level catalogue, the current level, sound,
-/// ads, remote values, analytics, the rating caller and the no-connection cover).
+/// ads, remote values, analytics, local notifications, the rating caller and the no-connection cover).
 /// </summary>
 public static class ServicesTemplate
 {
@@ -52,6 +52,8 @@ public static class ServicesTemplate
         root.AddComponent(new AnalyticsManager { _analytics = platform.Analytics });
         root.AddComponent(new AttributionManager { _sdk = platform.Attribution, devKey = platform.Settings.Attribution.DevKey, appID = platform.Settings.Attribution.AppId });
         root.AddComponent(new SocialManager { _sdk = platform.Social });
+        root.AddComponent(new NotificationHelper { _plugin = platform.Notifications });
+        root.AddComponent<NotificationManager>();
         root.AddComponent<RunRecord>();
         SoundManager.Create(parent: root.Transform, keep: true);
         return root;

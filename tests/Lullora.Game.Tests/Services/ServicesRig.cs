@@ -9,22 +9,26 @@ namespace Lullora.Tests.Services;
 /// frames the way a headless run does (waiting for outside calls) and keeps what was logged.</summary>
 internal sealed class ServicesRig : IDisposable
 {
-    public ServicesRig(PlatformSettings? settings = null, IPlatformReadiness? readiness = null)
+    /// <param name="startUtc">When the clock starts (2026-12-23 12:00 UTC when not given).</param>
+    /// <param name="platform">The stand-ins to use instead of in-memory ones from <paramref name="settings"/>.</param>
+    public ServicesRig(PlatformSettings? settings = null, IPlatformReadiness? readiness = null, DateTimeOffset? startUtc = null, PlatformServices? platform = null)
     {
-        Host = TestServices.CreateHost();
+        Host = TestServices.CreateHost(startUtc: startUtc);
         CloudServicesManager.ResetSubscribers();
         RemoteConfigControl.ResetSubscribers();
-        Platform = PlatformServices.InMemory(settings);
+        Platform = platform ?? PlatformServices.InMemory(settings);
         Log.Written += OnLog;
         var root = new GameObject("Services");
         Remote = root.AddComponent(new RemoteConfigControl { _remoteConfig = Platform.RemoteConfig });
         Analytics = root.AddComponent(new AnalyticsManager { _analytics = Platform.Analytics });
         Cloud = root.AddComponent(new CloudServicesManager { _readiness = readiness ?? Platform.Readiness });
+        Root = root;
         RemoteConfigControl.OnFetchDone += () => FetchDone++;
         CloudServicesManager.OnInitDone += () => InitDone++;
     }
 
     public EngineHost Host { get; }
+    public GameObject Root { get; }
     public PlatformServices Platform { get; }
     public RemoteConfigControl Remote { get; }
     public AnalyticsManager Analytics { get; }

@@ -16,13 +16,13 @@ public static class TestServices
     public static readonly string CacheDir = Path.Combine(Path.GetTempPath(), "lullora-test-art-cache");
 
     /// <summary>A headless-clocked host (drawing into <paramref name="window"/> when given) with game statics reset.</summary>
-    public static EngineHost CreateHost(RaylibWindow? window = null)
+    public static EngineHost CreateHost(RaylibWindow? window = null, DateTimeOffset? startUtc = null)
     {
         EventManager.Reset();
         SoundManager.ResetRequests();
         Prefs.UseInMemory();
         Log.EchoToStderr = false;
-        var host = EngineHost.CreateHeadless();
+        var host = EngineHost.CreateHeadless(startUtc);
         EngineSetup.AddStandardModules(host, window, CacheDir, AudioMixer.CreateMusicAndSound(-12, 0));
         return host;
     }
