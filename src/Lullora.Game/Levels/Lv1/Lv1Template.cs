@@ -21,8 +21,7 @@ public static class Lv1Template
 
     private static GameObject Build()
     {
-        var root = new GameObject(Name, rect: true);
-        root.RectTransform!.Stretch();
+        var root = LevelRoots.Screen(Name);
         var level = root.AddComponent<Level1>();
         level._light = BuildRoom(root.Transform);
         var wall = BuildSwitchPlate(root.Transform);

@@ -66,8 +66,7 @@ public static class Lv10Template
 
     private static GameObject Build()
     {
-        var root = new GameObject(Name, rect: true);
-        root.RectTransform!.Stretch();
+        var root = LevelRoots.Screen(Name);
         var level = root.AddComponent<Level10>();
         Sprites.Picture(root.Transform, "Background", "background", Vector2.Zero, new Vector2(1080, 1920));
         var phone = Sprites.Picture(root.Transform, "Phone", "phone", PhonePosition, PhoneSize).Transform;

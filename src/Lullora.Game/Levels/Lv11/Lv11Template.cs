@@ -53,8 +53,7 @@ public static class Lv11Template
 
     private static GameObject Build()
     {
-        var root = new GameObject(Name, rect: true);
-        root.RectTransform!.Stretch();
+        var root = LevelRoots.Screen(Name);
         var level = root.AddComponent<Level11>();
         BuildRoom(root.Transform);
         level._lightFx = BuildLight(root.Transform);

@@ -41,8 +41,7 @@ public static class Lv12Template
 
     private static GameObject Build()
     {
-        var root = new GameObject(Name, rect: true);
-        root.RectTransform!.Stretch();
+        var root = LevelRoots.Screen(Name);
         var level = root.AddComponent<Level12>();
         FullScreen("Kitchen", root.Transform, "kitchen");
         Picture("Sink", root.Transform, "sink", SinkPosition, SinkSize);

@@ -55,8 +55,7 @@ public static class Lv13Template
 
     private static GameObject Build()
     {
-        var root = new GameObject(Name, rect: true);
-        root.RectTransform!.Stretch();
+        var root = LevelRoots.Screen(Name);
         var level = root.AddComponent<Level13>();
         Sprites.Picture(root.Transform, "Desk", "desk", Vector2.Zero, new Vector2(1080, 1920));
         var cable = BuildCable(root.Transform);

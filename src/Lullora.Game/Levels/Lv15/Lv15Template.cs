@@ -32,8 +32,7 @@ public static class Lv15Template
 
     private static GameObject Build()
     {
-        var root = new GameObject(Name, rect: true);
-        root.RectTransform!.Stretch();
+        var root = LevelRoots.Screen(Name);
         var level = root.AddComponent<Level15>();
         Sprites.Picture(root.Transform, "Barn", "barn", Vector2.Zero, new Vector2(1080, 1920));
         Sprites.Picture(root.Transform, "NestBack", "nest_back", NestBackAt, NestBackSize);

@@ -36,8 +36,7 @@ public static class Lv16Template
 
     private static GameObject Build()
     {
-        var root = new GameObject(Name, rect: true);
-        root.RectTransform!.Stretch();
+        var root = LevelRoots.Screen(Name);
         var level = root.AddComponent<Level16>();
         Sprites.Picture(root.Transform, "Bedroom", "bedroom", Vector2.Zero, new Vector2(1080, 1920));
         var book = GameObject.Create("Book", root.Transform, rect: true);

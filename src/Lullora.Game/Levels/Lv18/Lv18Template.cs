@@ -41,8 +41,7 @@ public static class Lv18Template
 
     private static GameObject Build()
     {
-        var root = new GameObject(Name, rect: true);
-        root.RectTransform!.Stretch();
+        var root = LevelRoots.Screen(Name);
         var level = root.AddComponent<Level18>();
         level._bg = BuildScenery(root.Transform);
         var slots = BuildSlots(root.Transform);

@@ -34,8 +34,7 @@ public static class Lv2Template
 
     private static GameObject Build()
     {
-        var root = new GameObject(Name, rect: true);
-        root.RectTransform!.Stretch();
+        var root = LevelRoots.Screen(Name);
         var level = root.AddComponent<Level2>();
         BuildWall(root.Transform);
         BuildHolder(root.Transform);

@@ -32,8 +32,7 @@ public static class Lv29Template
 
     private static GameObject Build()
     {
-        var root = new GameObject(Name, rect: true);
-        root.RectTransform!.Stretch();
+        var root = LevelRoots.Screen(Name);
         Sprites.Picture(root.Transform, "Background", "background", Vector2.Zero, Screen.Size);
         var fixtures = BuildFixtures(root.Transform, out var clack);
         var items = new List<Lv29Item>();

@@ -40,8 +40,7 @@ public static class Lv3Template
 
     private static GameObject Build()
     {
-        var root = new GameObject(Name, rect: true);
-        root.RectTransform!.Stretch();
+        var root = LevelRoots.Screen(Name);
         var level = root.AddComponent<Level3>();
         BuildBathroom(root.Transform);
         BuildTank(root.Transform);

@@ -36,8 +36,7 @@ public static class Lv4Template
 
     private static GameObject Build()
     {
-        var root = new GameObject(Name, rect: true);
-        root.RectTransform!.Stretch();
+        var root = LevelRoots.Screen(Name);
         var level = root.AddComponent<Level4>();
         BuildBackground(root.Transform);
         var phone = BuildPhone(root.Transform);

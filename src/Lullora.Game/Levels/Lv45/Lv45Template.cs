@@ -41,8 +41,7 @@ public static class Lv45Template
 
     private static GameObject Build()
     {
-        var root = new GameObject(Name, rect: true);
-        root.RectTransform!.Stretch();
+        var root = LevelRoots.Screen(Name);
         var level = root.AddComponent<Level45>();
         Sprites.Picture(root.Transform, "Gallery", "gallery", Vector2.Zero, Screen.Size);
         var items = new Lv45Item[Pictures.Length];

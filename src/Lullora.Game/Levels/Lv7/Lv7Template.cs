@@ -34,8 +34,7 @@ public static class Lv7Template
 
     private static GameObject Build()
     {
-        var root = new GameObject(Name, rect: true);
-        root.RectTransform!.Stretch();
+        var root = LevelRoots.Screen(Name);
         var level = root.AddComponent<Level7>();
         BuildWall(root.Transform);
         var (frame, picture) = BuildFrame(root.Transform);

@@ -13,12 +13,7 @@ internal static class DragSlotKit
 {
     public static string ArtPath(string relative) => Path.Combine(AppContext.BaseDirectory, "Content", "Art", relative);
 
-    public static GameObject Root(string name)
-    {
-        var go = new GameObject(name, rect: true);
-        go.RectTransform!.Stretch();
-        return go;
-    }
+    public static GameObject Root(string name) => LevelRoots.Screen(name);
 
     /// <summary>A full-screen group; pieces get their own so that reordering them never lifts one over the scenery.</summary>
     public static Transform Layer(Transform parent, string name)
