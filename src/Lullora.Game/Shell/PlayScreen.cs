@@ -12,6 +12,12 @@ namespace Lullora.Shell;
 /// </summary>
 public static class PlayScreen
 {
+    /// <summary>
+    /// The panels canvas (navigator, hint, win) sorts above anything a level draws: levels order their own sprites
+    /// and canvases freely in the hundreds below it. The fade overlay of the services stays above at 1000.
+    /// </summary>
+    public const int PanelsCanvasOrder = 500;
+
     private const float ButtonSize = 170f;
     private const float Edge = 115f;
 
@@ -23,7 +29,7 @@ public static class PlayScreen
         var levelCanvas = UiKit.Canvas("GamePlayPanel", ui.Transform, sortingOrder: 0);
         levelCanvas.GameObject.AddComponent<GamePlayPanel>();
 
-        var panels = UiKit.Canvas("PanelsCanvas", ui.Transform, sortingOrder: 10).Transform;
+        var panels = UiKit.Canvas("PanelsCanvas", ui.Transform, sortingOrder: PanelsCanvasOrder).Transform;
         BuildNavigator(panels);
         BuildHintPanel(panels);
         BuildWinPanel(panels);

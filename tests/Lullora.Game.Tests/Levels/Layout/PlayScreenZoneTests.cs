@@ -38,19 +38,10 @@ public sealed class PlayScreenZoneTests
         Assert.True(faults.Count == 0, $"level {id}:\n" + string.Join("\n", faults));
     }
 
-    /// <summary>The play screen's canvas for the navigator buttons and the win panel sorts at this order.</summary>
-    private const int PanelsCanvasOrder = 10;
-
-    /// <summary>Every built level but the mole game, whose lower holes and hammer still sort over the panels (open).</summary>
-    public static TheoryData<int> LevelsSortedUnderThePanels()
-    {
-        var data = new TheoryData<int>();
-        foreach (int id in LevelTemplates.Create().Keys.Where(id => id != 44)) data.Add(id);
-        return data;
-    }
+    private const int PanelsCanvasOrder = Lullora.Shell.PlayScreen.PanelsCanvasOrder;
 
     [Theory]
-    [MemberData(nameof(LevelsSortedUnderThePanels))]
+    [MemberData(nameof(BuiltLevels))]
     public void WorldArtDrawsUnderTheShellsPanels(int id)
     {
         using var f = new PlaySceneFixture(new Dictionary<int, LevelTemplate> { [id] = LevelTemplates.Create()[id] });
@@ -61,6 +52,9 @@ public sealed class PlayScreenZoneTests
             .Concat(f.Level.GameObject.GetComponentsInChildren<Lullora.Engine.Effects.ParticleSystem>(includeInactive: true)
                 .Where(p => p.GameObject.RectTransform == null)
                 .Select(p => (Path(p.GameObject), p.SortingOrder)))
+            // A level's own canvas (a touch area, a button) sorts among the panels' canvas the same way.
+            .Concat(f.Level.GameObject.GetComponentsInChildren<Lullora.Engine.UI.Canvas>(includeInactive: true)
+                .Select(c => (Path(c.GameObject), c.SortingOrder)))
             .Where(r => r.SortingOrder >= PanelsCanvasOrder)
             .Select(r => $"{r.Item1} at {r.SortingOrder}")
             .ToList();
