@@ -16,6 +16,10 @@ public sealed class RenderModule : EngineModule
     /// <summary>Commands of the last drawn frame (empty headless), for diagnostics.</summary>
     public int LastCommandCount { get; private set; }
 
+    /// <summary>Stopwatch ticks the last frame spent presenting (GPU flush, swap, frame pacing): not the engine's
+    /// own cost, so frame statistics leave it out.</summary>
+    public long LastPresentTicks { get; private set; }
+
     protected internal override void OnRender()
     {
         if (_window == null || !GraphicsDevice.IsAvailable) return;
@@ -31,7 +35,9 @@ public sealed class RenderModule : EngineModule
         finally
         {
             _context.EndFrame();
+            long before = System.Diagnostics.Stopwatch.GetTimestamp();
             _window.EndFrame();
+            LastPresentTicks = System.Diagnostics.Stopwatch.GetTimestamp() - before;
         }
     }
 
