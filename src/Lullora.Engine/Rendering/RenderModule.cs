@@ -26,7 +26,7 @@ public sealed class RenderModule : EngineModule
         if (Host.Time.TargetFrameRate != _window.TargetFrameRate) _window.TargetFrameRate = Host.Time.TargetFrameRate;
         float settled = _window.StepRasterScale();
         if (Host.GetModule<SpriteLibrary>() is { } library && library.RasterScale != settled) library.SetRasterScale(settled);
-        var commands = DrawList.Build();
+        var commands = DrawList.BuildForRender();
         LastCommandCount = commands.Count;
         var background = Camera.Main?.BackgroundColor ?? Color.FromHex("#FFF6E9");
         _window.BeginFrame(background);
@@ -43,8 +43,9 @@ public sealed class RenderModule : EngineModule
 
     private void Execute(List<DrawCommand> commands)
     {
-        foreach (var c in commands)
+        for (int i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             try
             {
                 switch (c.Kind)
