@@ -87,7 +87,8 @@ public static class FrameBench
         int code = runner.Run();
         if (code != Runner.ExitClean) Console.Error.WriteLine($"frames: {name} exited with {code}; see {data}/logs");
         var stats = runner.FrameStats!;
-        int skip = Math.Max(0, stats.Milliseconds.Count - frames);
+        // A level's row starts at its start frame; home's is the last frames of the run.
+        int skip = levelId != null ? 0 : Math.Max(0, stats.Milliseconds.Count - frames);
         if (levelId != null && stats.FirstLevelStartFrame == null) Console.Error.WriteLine($"frames: {name} never started");
         var ms = stats.Milliseconds.Skip(skip).Take(frames).ToList();
         var bytes = stats.AllocatedBytes.Skip(skip).Take(frames).ToList();

@@ -139,20 +139,22 @@ public sealed partial class SoundManager : Singleton<SoundManager>
     private void OnStopAllSoundWithoutMelodyNow()
     {
         foreach (var s in LiveSources())
-            if (soundStorageSO?.SoundIsMusic(s.SourceSoundType) != true) s.StopSound();
+            if (!Catalogue.SoundIsMusic(s.SourceSoundType)) s.StopSound();
     }
 
     private void OnStopAllMelodyNow()
     {
         foreach (var s in LiveSources())
-            if (soundStorageSO?.SoundIsMusic(s.SourceSoundType) == true) s.StopSound();
+            if (Catalogue.SoundIsMusic(s.SourceSoundType)) s.StopSound();
     }
 
     private void OnToggleSound(bool isOn) => _mixer?.SetFloat(SoundParameter, isOn ? startSoundVolume : Decibels.Silence);
 
     private void OnToggleMusic(bool isOn) => _mixer?.SetFloat(MusicParameter, isOn ? startMusicVolume : Decibels.Silence);
 
-    private SoundsStorageSO Catalogue => soundStorageSO ?? throw new InvalidOperationException("no sound catalogue is set");
+    // The game's bank when none was given: it is synthesized off the main thread behind the first frames (see
+    // SoundBank.Preload), so it is only waited for if a sound is asked for before it is ready.
+    private SoundsStorageSO Catalogue => soundStorageSO ??= SoundBank.Storage;
 
     private AudioMixerGroup? GroupFor(bool isMusic) => _mixer?.FindGroup(isMusic ? MusicParameter : SoundParameter);
 
