@@ -39,7 +39,8 @@ public static class DrawList
         long frame = EngineHost.Current?.Time.FrameCount ?? -2;
         if (b.RenderedFrame >= 0 && b.RenderedFrame == frame - 1 && b.SceneVersion == b.SceneVersionAtBuild) return b.Commands;
         b.RenderedFrame = -1;
-        return b.Build();
+        // Sprites are never hit (colliders are picked by physics), and leaving them out keeps the canvases' order.
+        return b.Build(includeRenderables: false);
     }
 
     private static Builder Current()
@@ -104,7 +105,7 @@ public static class DrawList
         public int SceneVersion;
         public int SceneVersionAtBuild;
 
-        public List<DrawCommand> Build()
+        public List<DrawCommand> Build(bool includeRenderables = true)
         {
             var commands = Commands;
             commands.Clear();
@@ -117,10 +118,10 @@ public static class DrawList
 
             if (camera != null)
             {
-                ResolveMasks();
+                if (includeRenderables) ResolveMasks();
                 _entries.Clear();
                 int seq = 0;
-                var renderables = Renderables.Current;
+                var renderables = includeRenderables ? Renderables.Current : Array.Empty<IRenderable>();
                 for (int i = 0; i < renderables.Count; i++)
                 {
                     var r = renderables[i];

@@ -17,6 +17,7 @@ public sealed partial class SoundManager
         {
             _dontDestroyOnload = keep,
             soundStorageSO = storage,
+            _gameBankWhenUnset = storage == null,
             audioSourceTemplate = AudioSourceObject.CreateTemplate(),
             audioParent = pool.Transform,
             _mixer = mixer,

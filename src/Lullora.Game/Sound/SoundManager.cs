@@ -139,13 +139,13 @@ public sealed partial class SoundManager : Singleton<SoundManager>
     private void OnStopAllSoundWithoutMelodyNow()
     {
         foreach (var s in LiveSources())
-            if (!Catalogue.SoundIsMusic(s.SourceSoundType)) s.StopSound();
+            if (soundStorageSO?.SoundIsMusic(s.SourceSoundType) != true) s.StopSound();
     }
 
     private void OnStopAllMelodyNow()
     {
         foreach (var s in LiveSources())
-            if (Catalogue.SoundIsMusic(s.SourceSoundType)) s.StopSound();
+            if (soundStorageSO?.SoundIsMusic(s.SourceSoundType) == true) s.StopSound();
     }
 
     private void OnToggleSound(bool isOn) => _mixer?.SetFloat(SoundParameter, isOn ? startSoundVolume : Decibels.Silence);
@@ -154,7 +154,11 @@ public sealed partial class SoundManager : Singleton<SoundManager>
 
     // The game's bank when none was given: it is synthesized off the main thread behind the first frames (see
     // SoundBank.Preload), so it is only waited for if a sound is asked for before it is ready.
-    private SoundsStorageSO Catalogue => soundStorageSO ??= SoundBank.Storage;
+    private SoundsStorageSO Catalogue =>
+        soundStorageSO ?? (_gameBankWhenUnset ? soundStorageSO = SoundBank.Storage : throw new InvalidOperationException("no sound catalogue is set"));
+
+    /// <summary>Set by <see cref="Create"/> when no catalogue was given: the game's bank, taken when first needed.</summary>
+    private bool _gameBankWhenUnset;
 
     private AudioMixerGroup? GroupFor(bool isMusic) => _mixer?.FindGroup(isMusic ? MusicParameter : SoundParameter);
 
