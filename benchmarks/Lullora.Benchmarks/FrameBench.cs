@@ -138,6 +138,18 @@ public static class FrameBench
         A run with `--report FILE` carries the same figures for that run as `frameStats` (from the first level start;
         in a window the present, which waits on the GPU and the frame pacing, is left out).
 
+        ## Where the time and memory go
+
+        - A level's art is made ready on worker threads before it starts: during the loading screen the level that
+          opens first is read or rasterized into memory (and, in a window, every other SVG into the disk cache), and
+          while a level is played the next catalogue entry's art is; its start then only binds textures. A level
+          opened out of order (from the list) reads its art from the disk cache at its start.
+        - The first level of a process also pays for compiling the play screen's code (the first row's maximum).
+        - Building a frame's draw list walks every sprite and canvas: a level with hundreds of sprites (the plug
+          wires) costs more per frame, mostly in world matrices derived on demand through the parent chain.
+        - Resident memory: each texture keeps its CPU pixels beside the GPU copy (alpha tests and pixel edits read
+          them), the sound bank is kept whole in memory, and the GL driver of a virtual display holds its own copies.
+
         ## Last run
 
         {table}
