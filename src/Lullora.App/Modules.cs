@@ -8,6 +8,8 @@ public static class Modules
     public static void Install(EngineHost host, IAppFrontEnd? frontEnd, RunOptions o)
     {
         SoundBankCache.Directory = Path.Combine(o.DataDir, "cache");
+        // Behind the loading screen's first frame rather than before it.
+        SoundBank.Preload();
         // The sound bank's mixer: music sits under the effects.
         var mixer = SoundBank.CreateMixer();
         EngineSetup.AddStandardModules(host, FrontEnds.WindowOf(frontEnd), Path.Combine(o.DataDir, "cache"), mixer);

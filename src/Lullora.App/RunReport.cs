@@ -8,7 +8,7 @@ public static class RunReport
 {
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
-    public static Dictionary<string, object?> Build(EngineHost host, int errorsLogged, int exceptions)
+    public static Dictionary<string, object?> Build(EngineHost host, int errorsLogged, int exceptions, FrameStats? frameStats = null)
     {
         var r = new Dictionary<string, object?>
         {
@@ -26,6 +26,7 @@ public static class RunReport
         RunInfo.Fill(r);
         r["errorsLogged"] = errorsLogged;
         r["exceptions"] = exceptions;
+        if (frameStats != null) r["frameStats"] = frameStats.ToReport();
         return r;
     }
 

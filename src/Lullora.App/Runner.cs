@@ -33,6 +33,9 @@ public sealed class Runner
     /// <summary>The host of the last run, kept for in-process tests that inspect it.</summary>
     public EngineHost? Host { get; private set; }
 
+    /// <summary>Per-frame cost of the last run (the report's <c>frameStats</c>; the frame benchmark reads it).</summary>
+    public FrameStats? FrameStats { get; private set; }
+
     public int Run()
     {
         Directory.CreateDirectory(_o.DataDir);
@@ -89,11 +92,18 @@ public sealed class Runner
             if (_o.Autoplay) Lullora.Autoplay.AutoplayDirector.Install(host, scripted);
 
             var shots = new Queue<ScreenshotRequest>(_o.Screenshots.OrderBy(s => s.Time));
+            var stats = FrameStats = new FrameStats();
+            var renderer = host.GetModule<Lullora.Engine.Rendering.RenderModule>();
+            PlayingLevel? playing = null;
             while (!host.QuitRequested)
             {
                 while (shots.Count > 0 && host.Time.UnscaledTime + 1e-9 >= shots.Peek().Time)
                     frontEnd?.RequestScreenshot(shots.Dequeue().Path);
+                stats.BeginFrame();
                 host.Frame();
+                var now = Singleton<GamePlayController>.HasInstance ? GamePlayController.Instance.Playing : null;
+                stats.EndFrame((int)host.Time.FrameCount, renderer?.LastPresentTicks ?? 0, now != null && !ReferenceEquals(now, playing));
+                playing = now;
                 // Headless frames are simulated time: an outside call (a fetch) is waited for rather than outrun.
                 if (_o.Headless) platform.Outside.WaitIdle(OutsideWaitLimit);
                 if (frontEnd is { ShouldQuit: true }) host.Quit();
@@ -107,7 +117,7 @@ public sealed class Runner
             }
 
             int exceptions = host.ExceptionCount;
-            if (_o.ReportPath != null) RunReport.Write(_o.ReportPath, RunReport.Build(host, Log.ErrorCount, exceptions));
+            if (_o.ReportPath != null) RunReport.Write(_o.ReportPath, RunReport.Build(host, Log.ErrorCount, exceptions, stats));
             Log.Info($"Lullora stopping after {host.Time.UnscaledTime:0.###} s, {host.Time.FrameCount} frames");
 
             if (player?.Failure is { } failure)

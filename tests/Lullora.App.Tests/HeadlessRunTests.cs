@@ -96,4 +96,26 @@ public class HeadlessRunTests
         using var store = new Lullora.Engine.Storage.SaveStore(Path.Combine(dir.File("data"), "save.db"));
         Assert.False(store.GetBool(LevelData.UnlockedKey(11), false));
     }
+
+    [Fact]
+    public void Report_counts_frames_from_the_first_level_start()
+    {
+        using var dir = new TempDir();
+        // The level opens at 8.05 s; one second of play follows.
+        var (code, _, stderr) = AppProcess.Run("--headless", "--seconds", "9.05", "--level", "11", "--data-dir", dir.File("data"), "--report", dir.File("r.json"));
+        Assert.True(code == 0, stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("r.json")));
+        var r = doc.RootElement;
+        var stats = r.GetProperty("frameStats");
+        int frames = stats.GetProperty("frames").GetInt32();
+        Assert.InRange(frames, 50, 70);
+        Assert.Equal(r.GetProperty("frames").GetInt32() - frames + 1, stats.GetProperty("fromFrame").GetInt32());
+        var ms = stats.GetProperty("updateSubmitMs");
+        Assert.True(ms.GetProperty("median").GetDouble() > 0);
+        Assert.True(ms.GetProperty("median").GetDouble() <= ms.GetProperty("p99").GetDouble() && ms.GetProperty("p99").GetDouble() <= ms.GetProperty("max").GetDouble());
+        var bytes = stats.GetProperty("allocatedBytesPerFrame");
+        Assert.True(bytes.GetProperty("median").GetInt64() <= bytes.GetProperty("max").GetInt64());
+        foreach (var g in new[] { "gen0", "gen1", "gen2" }) Assert.True(stats.GetProperty("gcCollections").GetProperty(g).GetInt32() >= 0, g);
+        Assert.True(stats.GetProperty("peakWorkingSetMB").GetDouble() > 10);
+    }
 }

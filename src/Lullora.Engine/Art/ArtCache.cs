@@ -18,6 +18,11 @@ public sealed class ArtCache
     public const int ScaleDecimals = 3;
     public const string FileExtension = ".rgba";
 
+    // Pixels made ready ahead of their first use, by path and rounded scale; each is handed out once.
+    private readonly ConcurrentDictionary<(string Path, float Scale), Task<RasterImage>> _prepared = new();
+    private readonly object _prepareLock = new();
+    private string[] _inMemoryPaths = Array.Empty<string>();
+    private Task _queue = Task.CompletedTask;
     private int _rasterized;
     private int _fromCache;
     private int _discarded;
@@ -56,8 +61,103 @@ public sealed class ArtCache
     public RasterImage Load(string svgPath, float scale)
     {
         ArgumentNullException.ThrowIfNull(svgPath);
+        float rounded = RoundScale(scale);
+        if (TakePrepared(svgPath, rounded) is { } ready) return ready;
         var stats = new LoadStats();
-        return LoadOne(svgPath, RoundScale(scale), stats);
+        return LoadOne(svgPath, rounded, stats);
+    }
+
+    /// <summary>Images handed out from <see cref="Prepare"/> instead of being read or rasterized on the caller's thread.</summary>
+    public int PreparedHits => Volatile.Read(ref _preparedHits);
+    private int _preparedHits;
+
+    /// <summary>
+    /// Gets art ready on worker threads, in order of asking, while the game waits (the loading screen, a level in
+    /// play): <paramref name="inMemory"/> files are rasterized or read into memory and handed to the next
+    /// <see cref="Load"/> of the same path and scale, so a level start only binds them; it replaces the previous
+    /// in-memory set, whose unused pixels are dropped. <paramref name="warm"/> files are only rasterized into the disk
+    /// cache. Failures are left for the real load to report.
+    /// </summary>
+    public void Prepare(IReadOnlyList<string> inMemory, IReadOnlyList<string> warm, float scale)
+    {
+        float rounded = RoundScale(scale);
+        lock (_prepareLock)
+        {
+            var keep = new HashSet<string>(inMemory, StringComparer.Ordinal);
+            foreach (var key in _prepared.Keys)
+                if (!keep.Contains(key.Path) || key.Scale != rounded) _prepared.TryRemove(key, out _);
+            _inMemoryPaths = inMemory.Distinct(StringComparer.Ordinal).ToArray();
+            var loads = new List<Task>();
+            foreach (var path in _inMemoryPaths)
+            {
+                var key = (path, rounded);
+                if (_prepared.TryGetValue(key, out var existing)) { loads.Add(existing); continue; }
+                var load = Task.Run(() => LoadOne(path, rounded, new LoadStats()));
+                _prepared[key] = load;
+                loads.Add(load);
+            }
+            // Warming the disk waits for what a level start needs first, and for earlier requests.
+            loads.Add(_queue);
+            var warmPaths = warm.Distinct(StringComparer.Ordinal).ToArray();
+            _queue = Task.WhenAll(loads).ContinueWith(_ => WarmDisk(warmPaths, rounded), CancellationToken.None,
+                TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>The in-memory set again at a new scale (the window's scale settled elsewhere).</summary>
+    public void PrepareAgainAt(float scale)
+    {
+        string[] paths;
+        lock (_prepareLock) paths = _inMemoryPaths;
+        if (paths.Length > 0) Prepare(paths, Array.Empty<string>(), scale);
+    }
+
+    /// <summary>Waits until everything asked of <see cref="Prepare"/> so far is done (tests, tools).</summary>
+    public void WaitPrepared()
+    {
+        Task queue;
+        lock (_prepareLock) queue = _queue;
+        queue.Wait();
+    }
+
+    private RasterImage? TakePrepared(string path, float scale)
+    {
+        if (!_prepared.TryRemove((path, scale), out var task)) return null;
+        try
+        {
+            // Still loading: waiting costs less than loading it again here.
+            var image = task.GetAwaiter().GetResult();
+            Interlocked.Increment(ref _preparedHits);
+            return image;
+        }
+        catch (ArtException)
+        {
+            return null;
+        }
+    }
+
+    private void WarmDisk(string[] paths, float scale)
+    {
+        if (paths.Length == 0) return;
+        var clock = Stopwatch.StartNew();
+        var stats = new LoadStats();
+        // Leave cores to the main thread and the audio: this runs while the game is on screen.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        Parallel.ForEach(paths, options, path =>
+        {
+            try
+            {
+                if (!IsCached(path, scale)) LoadOne(path, scale, stats);
+            }
+            catch (ArtException) { }
+        });
+        Log.Info($"art: prepared {paths.Length} images at scale {scale:0.###} in the background: {stats.Rasterized} rasterized, {clock.ElapsedMilliseconds} ms");
+    }
+
+    private bool IsCached(string svgPath, float scale)
+    {
+        byte[] key = KeyBytes(ReadSvg(svgPath), scale);
+        return File.Exists(PathForKey(Convert.ToHexStringLower(key)));
     }
 
     /// <summary>
@@ -76,7 +176,7 @@ public sealed class ArtCache
 
         Parallel.ForEach(paths, path =>
         {
-            try { results[path] = LoadOne(path, rounded, stats); }
+            try { results[path] = TakePrepared(path, rounded) ?? LoadOne(path, rounded, stats); }
             catch (ArtException e) { failures.Add(e); }
         });
 

@@ -18,6 +18,10 @@ public sealed class EventSystem : EngineModule
 {
     private readonly PointerEventData _data = new();
     private readonly List<RaycastResult> _lastHits = new();
+    // Reused by every frame's hit-test, so the input step allocates nothing in steady play.
+    private readonly List<(RaycastResult Hit, (int Layer, int Order, float Depth) Key)> _worldHits = new();
+    private readonly HashSet<GameObject> _enterChain = new();
+    private readonly List<GameObject> _enters = new();
     private GameObject? _mouseDown;
     private GameObject? _mouseOver;
     private bool _started;
@@ -35,7 +39,13 @@ public sealed class EventSystem : EngineModule
     public PointerEventData Pointer => _data;
 
     /// <summary>Whether a UI raycast target was under the pointer when input was last processed.</summary>
-    public static bool IsPointerOverUI() => Current is { } es && es._lastHits.Any(h => h.IsUI);
+    public static bool IsPointerOverUI()
+    {
+        if (Current is not { } es) return false;
+        foreach (var h in es._lastHits)
+            if (h.IsUI) return true;
+        return false;
+    }
 
     /// <summary>Whether anything the event system can hit (UI or collider) was under the pointer.</summary>
     public static bool IsPointerOverGameObject() => Current is { } es && es._lastHits.Count > 0;
@@ -61,7 +71,7 @@ public sealed class EventSystem : EngineModule
             _data.Position = pos;
             return;
         }
-        _lastHits.AddRange(RaycastAll(pos));
+        RaycastInto(pos, DrawList.ForHitTest(), _lastHits);
         var top = _lastHits.Count > 0 ? _lastHits[0] : new RaycastResult(null, pos, new Vector3(pos, 0), false);
 
         _data.Reset();
@@ -145,7 +155,8 @@ public sealed class EventSystem : EngineModule
         if (old == now && (now == null || GameObject.IsAlive(now))) return;
 
         // Objects from the new target up to the root; exits stop at the first shared ancestor.
-        var chain = new HashSet<GameObject>();
+        var chain = _enterChain;
+        chain.Clear();
         for (var t = now?.Transform; t != null; t = t.Parent) chain.Add(t.GameObject);
         Transform? common = null;
         for (var t = old?.Transform; t != null; t = t.Parent)
@@ -155,14 +166,18 @@ public sealed class EventSystem : EngineModule
             _data.Hovered.Remove(t.GameObject);
         }
         _data.PointerEnter = now;
-        var enters = new List<GameObject>();
+        var enters = _enters;
+        enters.Clear();
         for (var t = now?.Transform; t != null && t != common; t = t.Parent) enters.Add(t.GameObject);
         foreach (var go in enters)
         {
             ExecuteEvents.Execute<IPointerEnterHandler>(go, h => h.OnPointerEnter(_data));
             if (!_data.Hovered.Contains(go)) _data.Hovered.Add(go);
         }
-        _data.Hovered.RemoveAll(g => !GameObject.IsAlive(g));
+        for (int i = _data.Hovered.Count - 1; i >= 0; i--)
+            if (!GameObject.IsAlive(_data.Hovered[i])) _data.Hovered.RemoveAt(i);
+        chain.Clear();
+        enters.Clear();
     }
 
     private void MouseCallbacks(bool pressed, bool held, bool released, Vector2 screen)
@@ -211,20 +226,28 @@ public sealed class EventSystem : EngineModule
     /// <summary>Everything under a logical screen point, topmost first.</summary>
     public List<RaycastResult> RaycastAll(Vector2 screen)
     {
-        var commands = DrawList.Build();
-        var overlay = new List<RaycastResult>();
-        var world = new List<(RaycastResult Hit, (int Layer, int Order, float Depth) Key)>();
+        var result = new List<RaycastResult>();
+        RaycastInto(screen, DrawList.Build(), result);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="result"/> (cleared first) with what is under the point in <paramref name="commands"/>, topmost first.</summary>
+    private void RaycastInto(Vector2 screen, List<DrawCommand> commands, List<RaycastResult> result)
+    {
+        result.Clear();
+        var overlay = result;
+        var world = _worldHits;
+        world.Clear();
         for (int i = commands.Count - 1; i >= 0; i--)
         {
             var c = commands[i];
-            if (c.Kind != DrawCommandKind.Graphic || c.Graphic is not { } g || !g.RaycastTarget) continue;
+            if (c.Kind != DrawCommandKind.Graphic || c.Graphic is not { } g || !g.RaycastTarget || !Component.IsAlive(g) || !g.IsActiveAndEnabled) continue;
             if (!Hits(g, screen, out var worldPoint)) continue;
             var hit = new RaycastResult(g.GameObject, screen, worldPoint, IsUI: true);
             if (c.InWorld) world.Add((hit, c.SortKey));
             else overlay.Add(hit);
         }
 
-        var result = overlay;
         var picker = Picker;
         IReadOnlyList<PhysicsPick> picks = Array.Empty<PhysicsPick>();
         Vector3 wp = default;
@@ -244,7 +267,7 @@ public sealed class EventSystem : EngineModule
                 result.Add(new RaycastResult(p.GameObject, screen, new Vector3(wp.X, wp.Y, p.GameObject.Transform.Position.Z), IsUI: false));
             }
         }
-        return result;
+        world.Clear();
     }
 
     private static bool Above(PhysicsPick p, (int Layer, int Order, float Depth) ui)

@@ -23,12 +23,26 @@ public static class ExecuteEvents
     {
         if (!GameObject.IsAlive(go) || !go!.ActiveInHierarchy) return false;
         bool any = false;
-        foreach (var c in go.Components.ToArray())
+        // Handlers may add or remove components: walk a copy, in a pooled array so dispatch allocates nothing.
+        var components = go.Components;
+        int count = components.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (c is not T handler || c is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            any = true;
-            try { call(handler); }
-            catch (Exception e) { (EngineHost.Current ?? throw new InvalidOperationException("No host", e)).ReportException(e, $"{c} handling {typeof(T).Name}"); }
+            for (int i = 0; i < count; i++) copy[i] = components[i];
+            for (int i = 0; i < count; i++)
+            {
+                var c = copy[i];
+                if (c is not T handler || c is not Behaviour b || !b.IsActiveAndEnabled) continue;
+                any = true;
+                try { call(handler); }
+                catch (Exception e) { (EngineHost.Current ?? throw new InvalidOperationException("No host", e)).ReportException(e, $"{c} handling {typeof(T).Name}"); }
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
         }
         return any;
     }

@@ -16,13 +16,17 @@ public sealed class RenderModule : EngineModule
     /// <summary>Commands of the last drawn frame (empty headless), for diagnostics.</summary>
     public int LastCommandCount { get; private set; }
 
+    /// <summary>Stopwatch ticks the last frame spent presenting (GPU flush, swap, frame pacing): not the engine's
+    /// own cost, so frame statistics leave it out.</summary>
+    public long LastPresentTicks { get; private set; }
+
     protected internal override void OnRender()
     {
         if (_window == null || !GraphicsDevice.IsAvailable) return;
         if (Host.Time.TargetFrameRate != _window.TargetFrameRate) _window.TargetFrameRate = Host.Time.TargetFrameRate;
         float settled = _window.StepRasterScale();
         if (Host.GetModule<SpriteLibrary>() is { } library && library.RasterScale != settled) library.SetRasterScale(settled);
-        var commands = DrawList.Build();
+        var commands = DrawList.BuildForRender();
         LastCommandCount = commands.Count;
         var background = Camera.Main?.BackgroundColor ?? Color.FromHex("#FFF6E9");
         _window.BeginFrame(background);
@@ -31,14 +35,17 @@ public sealed class RenderModule : EngineModule
         finally
         {
             _context.EndFrame();
+            long before = System.Diagnostics.Stopwatch.GetTimestamp();
             _window.EndFrame();
+            LastPresentTicks = System.Diagnostics.Stopwatch.GetTimestamp() - before;
         }
     }
 
     private void Execute(List<DrawCommand> commands)
     {
-        foreach (var c in commands)
+        for (int i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             try
             {
                 switch (c.Kind)

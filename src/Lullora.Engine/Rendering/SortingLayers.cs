@@ -8,30 +8,42 @@ public static class SortingLayers
 {
     public const string Default = "Default";
     private static readonly List<string> Names = new() { Default };
+    // Read by every renderer every frame: a snapshot replaced on each change, so reading takes no lock.
+    private static volatile Dictionary<string, int> _values = new(StringComparer.Ordinal) { [Default] = 0 };
+
+    private static void Snapshot()
+    {
+        int d = Names.IndexOf(Default);
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < Names.Count; i++) values[Names[i]] = i - d;
+        _values = values;
+    }
 
     /// <summary>Appends layers (front-most last); names already known keep their place.</summary>
     public static void Define(params string[] names)
     {
         lock (Names)
+        {
             foreach (var n in names)
                 if (!Names.Contains(n)) Names.Add(n);
+            Snapshot();
+        }
     }
 
     /// <summary>Inserts a layer behind Default (backgrounds).</summary>
     public static void DefineBehindDefault(string name)
     {
         lock (Names)
+        {
             if (!Names.Contains(name)) Names.Insert(Names.IndexOf(Default), name);
+            Snapshot();
+        }
     }
 
     public static int ValueOf(string? name)
     {
         if (string.IsNullOrEmpty(name)) return 0;
-        lock (Names)
-        {
-            int i = Names.IndexOf(name);
-            return i < 0 ? 0 : i - Names.IndexOf(Default);
-        }
+        return _values.TryGetValue(name, out int v) ? v : 0;
     }
 
     public static IReadOnlyList<string> All

@@ -91,6 +91,7 @@ public sealed class SpriteLibrary : EngineModule
         if (rounded == RasterScale) return false;
         float previous = RasterScale;
         RasterScale = rounded;
+        _cache.PrepareAgainAt(rounded);
 
         var clock = Stopwatch.StartNew();
         var live = _loaded.Values.Where(e => !e.Sprite.Texture.IsReleased).ToArray();

@@ -141,10 +141,16 @@ public sealed class Canvas : Behaviour
 
     private static float NonZero(float f) => f == 0 ? 1 : f;
 
-    /// <summary>Lays out every screen-space root of the current host.</summary>
-    internal static void ApplyAllRootLayouts()
+    /// <summary>Lays out every screen-space root of the current host, walking a copy made into
+    /// <paramref name="snapshot"/> (the caller's reused list) since moving a root may enable or disable canvases.</summary>
+    internal static void ApplyAllRootLayouts() => ApplyAllRootLayouts(new List<Canvas>());
+
+    internal static void ApplyAllRootLayouts(List<Canvas> snapshot)
     {
-        foreach (var c in EnabledList.Current.ToArray())
+        snapshot.Clear();
+        snapshot.AddRange(EnabledList.Current);
+        foreach (var c in snapshot)
             if (IsAlive(c)) c.ApplyRootLayout();
+        snapshot.Clear();
     }
 }

@@ -47,6 +47,9 @@ public sealed class GamePlayController : Singleton<GamePlayController>
             ? UIManager.Instance.Get<GamePlayPanel>().CreateLevel(template)
             : template.Instantiate(Transform);
         EventManager.OnLevelStart?.Invoke();
+        // The next entry's art, while this one is played.
+        var levels = DataManager.Instance.LevelData;
+        if (playing.Index + 1 < levels.Count) LevelArt.PrepareFor(levels[playing.Index + 1]._id);
     }
 
     private void OnLevelStart()

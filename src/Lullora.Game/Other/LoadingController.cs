@@ -32,6 +32,9 @@ public sealed class LoadingController : Behaviour
         foreach (var letter in loadings) SetLocalY(letter, 0);
         if (GameObject.ActiveInHierarchy) StartRoutine(IE_Letters());
         StartRoutine(IE_Load());
+        // While the fill runs: the level that opens first, then everything else into the disk cache.
+        int? first = GameManager.LaunchLevelId ?? (GameManager.HasInstance && DataManager.HasInstance ? GameManager.Instance.CurLevelData._id : null);
+        Lullora.Level.LevelArt.PrepareFor(first, warmEverything: true);
     }
 
     private IEnumerator IE_Letters()

@@ -23,6 +23,13 @@ public static class SoundBank
     /// <summary>The rendered bank, built on first use and shared from then on.</summary>
     public static SoundsStorageSO Storage => Cache.Value;
 
+    /// <summary>Starts building the bank on a worker thread, so the first frame does not wait for it; a sound asked
+    /// for before it is done waits for the same build.</summary>
+    public static void Preload()
+    {
+        if (!Cache.IsValueCreated) _ = Task.Run(() => _ = Cache.Value);
+    }
+
     /// <summary>Wall time of the one start-up render, in milliseconds (0 until it happened).</summary>
     public static double RenderMilliseconds { get; private set; }
 

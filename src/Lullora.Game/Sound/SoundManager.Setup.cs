@@ -7,7 +7,7 @@ public sealed partial class SoundManager
 
     /// <summary>
     /// Builds the manager's object as a scene would: its pool parent, the pooled source template, the catalogue
-    /// (the game's bank unless given) and the mixer (the running audio system's unless given), kept across scenes.
+    /// (the game's bank, taken at the first sound, unless given) and the mixer (the running audio system's unless given), kept across scenes.
     /// </summary>
     public static SoundManager Create(SoundsStorageSO? storage = null, AudioMixer? mixer = null, Transform? parent = null, bool keep = true)
     {
@@ -16,7 +16,8 @@ public sealed partial class SoundManager
         return go.AddComponent(new SoundManager
         {
             _dontDestroyOnload = keep,
-            soundStorageSO = storage ?? SoundBank.Storage,
+            soundStorageSO = storage,
+            _gameBankWhenUnset = storage == null,
             audioSourceTemplate = AudioSourceObject.CreateTemplate(),
             audioParent = pool.Transform,
             _mixer = mixer,

@@ -152,7 +152,13 @@ public sealed partial class SoundManager : Singleton<SoundManager>
 
     private void OnToggleMusic(bool isOn) => _mixer?.SetFloat(MusicParameter, isOn ? startMusicVolume : Decibels.Silence);
 
-    private SoundsStorageSO Catalogue => soundStorageSO ?? throw new InvalidOperationException("no sound catalogue is set");
+    // The game's bank when none was given: it is synthesized off the main thread behind the first frames (see
+    // SoundBank.Preload), so it is only waited for if a sound is asked for before it is ready.
+    private SoundsStorageSO Catalogue =>
+        soundStorageSO ?? (_gameBankWhenUnset ? soundStorageSO = SoundBank.Storage : throw new InvalidOperationException("no sound catalogue is set"));
+
+    /// <summary>Set by <see cref="Create"/> when no catalogue was given: the game's bank, taken when first needed.</summary>
+    private bool _gameBankWhenUnset;
 
     private AudioMixerGroup? GroupFor(bool isMusic) => _mixer?.FindGroup(isMusic ? MusicParameter : SoundParameter);
 
