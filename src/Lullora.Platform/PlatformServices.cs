@@ -1,3 +1,4 @@
+using Lullora.Platform.Ads;
 using Lullora.Platform.Analytics;
 using Lullora.Platform.Attribution;
 using Lullora.Platform.Readiness;
@@ -31,6 +32,9 @@ public sealed class PlatformServices : IDisposable
         RemoteConfig = new DesktopRemoteConfig(settings.RemoteConfig, settings.Online, In("remote-config.json"), Outside);
         _attribution = new DesktopAttribution(settings.Attribution, In("attribution.jsonl"), In("attribution.id"));
         Social = new DesktopSocial(settings.Social);
+        var timing = new FullScreenAdTiming(settings.Ads.CountdownSeconds, settings.Ads.VideoSeconds);
+        Mediation = new DesktopMediationSdk(new AdSimulator(DesktopMediationSdk.HouseNetwork, settings.Ads.Mediation, settings.Online, seed: 17) { Timing = timing });
+        SecondAds = new DesktopSecondAdSdk(new AdSimulator(DesktopSecondAdSdk.Network, settings.Ads.SecondNetwork, settings.Online, seed: 29) { Timing = timing });
 
         // The file is the queue: uploads begin once the platform is ready, and never while offline.
         if (settings.Analytics.Endpoint != null && _analytics.Path is { } path && settings.Online)
@@ -52,6 +56,8 @@ public sealed class PlatformServices : IDisposable
     public IRemoteConfigService RemoteConfig { get; }
     public IAttributionSdk Attribution => _attribution;
     public ISocialSdk Social { get; }
+    public IMediationSdk Mediation { get; }
+    public ISecondAdSdk SecondAds { get; }
 
     /// <summary>Sends what the collector has not confirmed (within <paramref name="uploadBudget"/>) and closes the files.</summary>
     public void Shutdown(TimeSpan uploadBudget)
