@@ -96,20 +96,33 @@ public sealed class AutoplayDirector : Behaviour
     {
         foreach (var view in AdScreen.Showing)
         {
+            InterruptSolver();
             if (view.Finished && view.CloseControl.ActiveInHierarchy) _tap = StartRoutine(IE_Tap(view.CloseControl, 0.5f));
             return true;
         }
         if (AdsManager.Instance is { IsFakeInterstitialShowing: true } ads)
         {
+            InterruptSolver();
             if (ads._btnCloseMrecFake is { ActiveInHierarchy: true } close) _tap = StartRoutine(IE_Tap(close, 0.5f));
             return true;
         }
         if (GameObject.Find(AdScreen.CollapseControlName) is { ActiveInHierarchy: true } collapse)
         {
+            InterruptSolver();
             _tap = StartRoutine(IE_Tap(collapse, 0.5f));
             return true;
         }
         return false;
+    }
+
+    /// <summary>An ad came up under the solver's finger: let go, and play the level again once the ad is dealt with.</summary>
+    private void InterruptSolver()
+    {
+        if (!IsRunning(_solver)) return;
+        StopRoutine(_solver);
+        _solver = null;
+        _pointer.Release();
+        _current = null;
     }
 
     /// <summary>Closes the hint, settings and unlock popups through their close buttons.</summary>
