@@ -55,7 +55,7 @@ public sealed class AdsManager : Behaviour
     private int _interstitialRetryAttempt;
     private int _rewardedRetryAttempt;
     private DateTime _timeStartPause;
-    private float _timeCloseAds = -999;
+    internal float _timeCloseAds = -999;
     private bool _isCanShowAOAWhenBackToGame = true;
     private bool _isMrecLoaded;
     private string _intersPlacement = "";

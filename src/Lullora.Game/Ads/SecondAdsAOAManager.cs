@@ -16,7 +16,7 @@ public sealed class SecondAdsAOAManager : Behaviour
     public ISecondAdSdk? _sdk;
     public AdSettings _settings = new();
 
-    private DateTime _expireTime;
+    internal DateTime _expireTime;
     private IFullScreenAd? _appOpenAd;
     private bool _loading;
     private bool _showing;
