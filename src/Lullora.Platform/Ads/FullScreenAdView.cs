@@ -59,7 +59,7 @@ public sealed class FullScreenAdView : Behaviour
         OverlayKit.Text("Title", card.Transform, "Sock Sorter", 96).RectTransform.Place(0.5f, 1, 0, -1020, 860, 130);
         var body = OverlayKit.Text("Body", card.Transform, "Pair every sock before the basket overflows!", 48, bold: false);
         body.RectTransform.Place(0.5f, 1, 0, -1140, 800, 120);
-        AddCallToAction(card.Transform, "Install", 120);
+        AddCallToAction(card.Transform, "Install", 75);
         _countdown = AddCountdown(card.Transform);
         CloseControl = AddCloseX(card.Transform);
         CloseControl.SetActive(false);
@@ -87,7 +87,7 @@ public sealed class FullScreenAdView : Behaviour
         _progress.FillAmount = 0;
         _status = OverlayKit.Text("Status", card.Transform, "", 48, bold: false);
         _status.RectTransform.Place(0.5f, 1, 0, -1080, 860, 80);
-        AddCallToAction(card.Transform, "Get it", 110);
+        AddCallToAction(card.Transform, "Get it", 60);
         CloseControl = AddCloseX(card.Transform);
         UpdateVideo();
     }
