@@ -87,25 +87,13 @@ public sealed class SecondAdsAOAManager : Behaviour
         if (_appOpenAd != null && Time.UtcNow.UtcDateTime >= _expireTime) LoadAd();
     }
 
-    private void RegisterEventHandlers(IFullScreenAd ad)
-    {
-        ad.OnAdPaid += (value, currency) => Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "App open ad paid {0} {1}.", value, currency));
-        ad.OnAdImpressionRecorded += () => Log.Info("App open ad recorded an impression.");
-        ad.OnAdClicked += () => Log.Info("App open ad was clicked.");
-        ad.OnAdFullScreenContentOpened += () => Log.Info("App open ad full screen content opened.");
-        ad.OnAdFullScreenContentClosed += () =>
+    private void RegisterEventHandlers(IFullScreenAd ad) =>
+        SecondAdsManager.LogAdEvents(ad, "App open ad", closed: () =>
         {
-            Log.Info("App open ad full screen content closed.");
             _showing = false;
             LoadAd();
             if (AdsManager.Instance is { } ads) ads.TimeCloseAOA = Time.UtcNow.UtcDateTime;
-        };
-        ad.OnAdFullScreenContentFailed += error =>
-        {
-            Log.Error("App open ad failed to open full screen content with error : " + error);
-            _showing = false;
-        };
-    }
+        }, failed: () => _showing = false);
 
     public void DestroyAd()
     {

@@ -215,24 +215,35 @@ public sealed class SecondAdsManager : Behaviour
         });
     }
 
-    private void RegisterInterstitialEvents(IFullScreenAd ad)
+    /// <summary>The log lines every full-screen ad of this network writes, named by <paramref name="what"/>
+    /// ("Interstitial ad", "Rewarded ad", "App open ad"); <paramref name="closed"/> and <paramref name="failed"/> run
+    /// after their lines.</summary>
+    internal static void LogAdEvents(IFullScreenAd ad, string what, Action closed, Action failed)
     {
-        ad.OnAdPaid += (value, currency) => Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Interstitial ad paid {0} {1}.", value, currency));
-        ad.OnAdImpressionRecorded += () => Log.Info("Interstitial ad recorded an impression.");
-        ad.OnAdClicked += () => Log.Info("Interstitial ad was clicked.");
-        ad.OnAdFullScreenContentOpened += () => Log.Info("Interstitial ad full screen content opened.");
+        ad.OnAdPaid += (value, currency) => Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} paid {1} {2}.", what, value, currency));
+        ad.OnAdImpressionRecorded += () => Log.Info(what + " recorded an impression.");
+        ad.OnAdClicked += () => Log.Info(what + " was clicked.");
+        ad.OnAdFullScreenContentOpened += () => Log.Info(what + " full screen content opened.");
         ad.OnAdFullScreenContentClosed += () =>
         {
-            Log.Info("Interstitial ad full screen content closed.");
-            _interstitialShowing = false;
-            TakeClose()?.Invoke(true);
+            Log.Info(what + " full screen content closed.");
+            closed();
         };
         ad.OnAdFullScreenContentFailed += error =>
         {
-            Log.Error("Interstitial ad failed to open full screen content with error : " + error);
-            _interstitialShowing = false;
-            TakeClose()?.Invoke(false);
+            Log.Error(what + " failed to open full screen content with error : " + error);
+            failed();
         };
+    }
+
+    private void RegisterInterstitialEvents(IFullScreenAd ad)
+    {
+        void Ended(bool shown)
+        {
+            _interstitialShowing = false;
+            TakeClose()?.Invoke(shown);
+        }
+        LogAdEvents(ad, "Interstitial ad", () => Ended(true), () => Ended(false));
     }
 
     private Action<bool>? TakeClose()
@@ -303,22 +314,12 @@ public sealed class SecondAdsManager : Behaviour
 
     private void RegisterRewardedEvents(IRewardedAd ad)
     {
-        ad.OnAdPaid += (value, currency) => Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Rewarded ad paid {0} {1}.", value, currency));
-        ad.OnAdImpressionRecorded += () => Log.Info("Rewarded ad recorded an impression.");
-        ad.OnAdClicked += () => Log.Info("Rewarded ad was clicked.");
-        ad.OnAdFullScreenContentOpened += () => Log.Info("Rewarded ad full screen content opened.");
-        ad.OnAdFullScreenContentClosed += () =>
+        void Ended()
         {
-            Log.Info("Rewarded ad full screen content closed.");
             _rewardedShowing = false;
             _callBackReward = null;
-        };
-        ad.OnAdFullScreenContentFailed += error =>
-        {
-            Log.Error("Rewarded ad failed to open full screen content with error : " + error);
-            _rewardedShowing = false;
-            _callBackReward = null;
-        };
+        }
+        LogAdEvents(ad, "Rewarded ad", Ended, Ended);
     }
 
     /// <summary>Shows the backfill rewarded ad; <paramref name="callBack"/> runs once, only when the reward is earned.

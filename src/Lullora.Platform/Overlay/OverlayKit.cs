@@ -26,8 +26,15 @@ public static class OverlayKit
     /// <summary>A root overlay canvas that survives scene changes and takes the touches landing on its graphics.</summary>
     public static Canvas KeptCanvas(string name, int sortingOrder)
     {
-        var go = GameObject.Create(name, null, rect: true);
-        GameObject.DontDestroyOnLoad(go);
+        var canvas = Canvas(name, null, sortingOrder);
+        GameObject.DontDestroyOnLoad(canvas.GameObject);
+        return canvas;
+    }
+
+    /// <summary>A root overlay canvas (the logical screen) that takes the pointer.</summary>
+    public static Canvas Canvas(string name, Transform? parent, int sortingOrder)
+    {
+        var go = GameObject.Create(name, parent, rect: true);
         var canvas = go.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = sortingOrder;
