@@ -23,6 +23,11 @@ public static class GameInstaller
     {
         platform ??= PlatformServices.InMemory();
         host.MakeCurrent();
+        // The ad layer's statics belong to one host: a new host starts with none of the last one's.
+        Lullora.Platform.Ads.AdScreen.Reset();
+        AdsStartGate.Reset();
+        SecondAdsManager.ResetStatics();
+        TimePause.Reset();
         AddScene(host, SceneNames.Boot, BuildBoot);
         AddScene(host, SceneNames.Home, HomeScreen.Build);
         AddScene(host, SceneNames.Game, PlayScreen.Build);

@@ -1,3 +1,4 @@
+using Lullora.Platform.Ads;
 using Lullora.Platform.Analytics;
 using Lullora.Platform.Attribution;
 using Lullora.Platform.Notifications;
@@ -35,6 +36,9 @@ public sealed class PlatformServices : IDisposable
         _attribution = new DesktopAttribution(settings.Attribution, In("attribution.jsonl"), In("attribution.id"));
         Social = new DesktopSocial(settings.Social);
         _notifications = new DesktopLocalNotifications(settings.Notifications, In("notifications.json"), launchNotification, LocalZone(settings.Clock));
+        var timing = new FullScreenAdTiming(settings.Ads.CountdownSeconds, settings.Ads.VideoSeconds);
+        Mediation = new DesktopMediationSdk(new AdSimulator(DesktopMediationSdk.HouseNetwork, settings.Ads.Mediation, settings.Online, seed: 17) { Timing = timing });
+        SecondAds = new DesktopSecondAdSdk(new AdSimulator(DesktopSecondAdSdk.Network, settings.Ads.SecondNetwork, settings.Online, seed: 29) { Timing = timing });
 
         // The file is the queue: uploads begin once the platform is ready, and never while offline.
         if (settings.Analytics.Endpoint != null && _analytics.Path is { } path && settings.Online)
@@ -63,6 +67,8 @@ public sealed class PlatformServices : IDisposable
     public IAttributionSdk Attribution => _attribution;
     public ISocialSdk Social { get; }
     public ILocalNotifications Notifications => _notifications;
+    public IMediationSdk Mediation { get; }
+    public ISecondAdSdk SecondAds { get; }
 
     /// <summary>Sends what the collector has not confirmed (within <paramref name="uploadBudget"/>) and closes the files.</summary>
     public void Shutdown(TimeSpan uploadBudget)

@@ -12,7 +12,7 @@ public class SavedKeysEndToEndTests
     public void Winning_the_first_level_through_input_leaves_the_exact_keys_in_save_db()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("in.jsonl"), """{"t":9.5,"op":"tap","target":"BtnOn"}""" + "\n");
+        File.WriteAllText(dir.File("in.jsonl"), """{"t":8.6,"op":"tap","target":"BtnAdClose"}""" + "\n" + """{"t":9.5,"op":"tap","target":"BtnOn"}""" + "\n");
         var (code, _, stderr) = AppProcess.Run("--headless", "--seconds", "11", "--data-dir", dir.File("data"),
             "--input", dir.File("in.jsonl"), "--report", dir.File("r.json"));
         Assert.True(code == 0, stderr);

@@ -13,7 +13,7 @@ public class ServicesEndToEndTests
         var args = new List<string> { "--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir.File("data"), "--settings", dir.File("settings.json") };
         if (winFirstLevel)
         {
-            File.WriteAllText(dir.File("in.jsonl"), """{"t":9.5,"op":"tap","target":"BtnOn"}""" + "\n");
+            File.WriteAllText(dir.File("in.jsonl"), """{"t":8.6,"op":"tap","target":"BtnAdClose"}""" + "\n" + """{"t":9.5,"op":"tap","target":"BtnOn"}""" + "\n");
             args.AddRange(new[] { "--input", dir.File("in.jsonl") });
         }
         var (code, _, stderr) = AppProcess.Run(args.ToArray());

@@ -1,6 +1,7 @@
 using System.Collections;
 using Lullora.Engine;
 using Lullora.Level;
+using Lullora.Platform.Ads;
 
 namespace Lullora.Autoplay;
 
@@ -45,6 +46,7 @@ public sealed class AutoplayDirector : Behaviour
     protected override void Update()
     {
         if (IsRunning(_tap)) return;
+        if (CloseAds()) return;
         if (UIManager.HasInstance && ClosePopups()) return;
         if (Singleton<GamePlayController>.HasInstance) PlayLevel();
         else if (UIManager.HasInstance && UIManager.Instance.TryGet<MainPanel>(out var main) && main.GameObject.ActiveInHierarchy
@@ -85,6 +87,42 @@ public sealed class AutoplayDirector : Behaviour
         yield return Wait.Seconds(SolverDelay);
         if (!Component.IsAlive(level) || level.IsWin || level.IsLose) yield break;
         yield return solver.Win(level, _pointer);
+    }
+
+    /// <summary>Leaves every full-screen ad through its own close control once a player would (after the countdown,
+    /// after the video's reward), closes the fake interstitial, and folds an opened collapsible banner. Nothing else is
+    /// pressed while an ad covers the game.</summary>
+    private bool CloseAds()
+    {
+        foreach (var view in AdScreen.Showing)
+        {
+            InterruptSolver();
+            if (view.Finished && view.CloseControl.ActiveInHierarchy) _tap = StartRoutine(IE_Tap(view.CloseControl, 0.5f));
+            return true;
+        }
+        if (AdsManager.Instance is { IsFakeInterstitialShowing: true } ads)
+        {
+            InterruptSolver();
+            if (ads._btnCloseMrecFake is { ActiveInHierarchy: true } close) _tap = StartRoutine(IE_Tap(close, 0.5f));
+            return true;
+        }
+        if (GameObject.Find(AdScreen.CollapseControlName) is { ActiveInHierarchy: true } collapse)
+        {
+            InterruptSolver();
+            _tap = StartRoutine(IE_Tap(collapse, 0.5f));
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>An ad came up under the solver's finger: let go, and play the level again once the ad is dealt with.</summary>
+    private void InterruptSolver()
+    {
+        if (!IsRunning(_solver)) return;
+        StopRoutine(_solver);
+        _solver = null;
+        _pointer.Release();
+        _current = null;
     }
 
     /// <summary>Closes the hint, settings and unlock popups through their close buttons.</summary>

@@ -115,7 +115,7 @@ public static class PlayScreen
         rt.AnchorMax = new Vector2(1, 0);
         rt.Pivot = new Vector2(0.5f, 0);
         rt.SizeDelta = new Vector2(-60, 720);
-        rt.AnchoredPosition = Vector2.Zero;
+        rt.AnchoredPosition = new Vector2(0, BannerZone.Height);
         panel._sheet = rt;
 
         var stars = new List<Transform>();

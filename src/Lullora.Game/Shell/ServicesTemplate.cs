@@ -1,6 +1,7 @@
 using Lullora.Engine;
 using Lullora.Engine.UI;
 using Lullora.Platform;
+using Lullora.Platform.Ads;
 using Mirle.Rate;
 
 namespace Lullora.Shell;
@@ -45,8 +46,6 @@ public static class ServicesTemplate
         root.AddComponent(new Global { _dontDestroyOnload = true, _loadSceneManager = loader, _mirleRate = rate, _panelNoInternet = noInternet });
         root.AddComponent(new DataManager { _dontDestroyOnload = true, _levelsDataSO = catalogue });
         root.AddComponent(new GameManager { _dontDestroyOnload = true });
-        root.AddComponent<AdsManager>();
-        root.AddComponent<SecondAdsManager>();
         root.AddComponent(new CloudServicesManager { _readiness = platform.Readiness });
         root.AddComponent(new RemoteConfigControl { _remoteConfig = platform.RemoteConfig });
         root.AddComponent(new AnalyticsManager { _analytics = platform.Analytics });
@@ -54,9 +53,46 @@ public static class ServicesTemplate
         root.AddComponent(new SocialManager { _sdk = platform.Social });
         root.AddComponent(new NotificationHelper { _plugin = platform.Notifications });
         root.AddComponent<NotificationManager>();
+        BuildAds(root, platform);
         root.AddComponent<RunRecord>();
         SoundManager.Create(parent: root.Transform, keep: true);
         return root;
+    }
+
+    /// <summary>The ad components over the run's two ad networks, and the fake interstitial's panel.</summary>
+    private static void BuildAds(GameObject root, PlatformServices platform)
+    {
+        var ads = platform.Settings.Ads;
+        var fallback = ads.InterstitialFallback;
+        var manager = new AdsManager
+        {
+            _sdk = platform.Mediation,
+            _settings = ads,
+            _isOnline = () => platform.Settings.Online,
+            _isUseIntersBackFill = fallback == InterstitialFallback.Backfill,
+            _isShowMRECWhenIntersFailed = fallback == InterstitialFallback.Fake,
+            _isUseRewardBackFill = true,
+        };
+        (manager._panelIntersFake, manager._btnCloseMrecFake) = BuildFakeInterstitial(root.Transform, manager);
+        root.AddComponent(manager);
+        var collapsible = root.AddComponent(new SecondAdsBannerLoader { _sdk = platform.SecondAds, _isCollapsible = true });
+        root.AddComponent(new SecondAdsManager { _sdk = platform.SecondAds, _settings = ads, _bannerCollapsible = collapsible });
+        root.AddComponent(new SecondAdsAOAManager { _sdk = platform.SecondAds, _settings = ads });
+    }
+
+    /// <summary>A full-screen panel under the medium rectangle's layer: it takes every touch while the MREC stands in
+    /// for an interstitial, and its close button (bound to Escape) appears after the delay.</summary>
+    private static (GameObject Panel, GameObject Close) BuildFakeInterstitial(Transform parent, AdsManager manager)
+    {
+        var canvas = UiKit.Canvas("IntersFake", parent, sortingOrder: Lullora.Platform.Ads.AdScreen.ViewSortingOrder - 50);
+        UiKit.Image("Veil", canvas.Transform, color: new Color(0.11f, 0.14f, 0.22f, 0.94f), raycast: true).Stretched();
+        var caption = UiKit.Label("Caption", canvas.Transform, "Advertisement", UiKit.BodySize, KitPalette.White);
+        caption.RectTransform.Place(new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 470), new System.Numerics.Vector2(800, 80));
+        var close = UiKit.ActionButton("BtnCloseIntersFake", canvas.Transform, ButtonColor.Grey, new System.Numerics.Vector2(130, 130),
+            manager.CloseIntersFake_OnClick, KitIcon.Close).Bind(KeyRole.Back);
+        close.RectTransform.Place(new System.Numerics.Vector2(1, 0.5f), new System.Numerics.Vector2(-110, 620), new System.Numerics.Vector2(130, 130));
+        canvas.GameObject.SetActive(false);
+        return (canvas.GameObject, close.GameObject);
     }
 
     private static (GameObject Overlay, Image Black) BuildFadeOverlay(Transform parent)

@@ -22,15 +22,36 @@ public sealed record AnalyticsSettings(string? Endpoint = null, int BatchLines =
 public sealed record AdUnitSettings(
     string Interstitial = "lullora-desktop-inter", string Rewarded = "lullora-desktop-rewarded",
     string Banner = "lullora-desktop-banner", string Mrec = "lullora-desktop-mrec",
-    string AppOpen = "lullora-desktop-open", string Collapsible = "lullora-desktop-collapsible")
+    string AppOpen = "lullora-desktop-open", string Collapsible = "lullora-desktop-collapsible",
+    string BackfillInterstitial = "lullora-desktop-backfill-inter", string BackfillRewarded = "lullora-desktop-backfill-rewarded")
 {
     // Account values never reach a log line through a record's printout.
     public override string ToString() => "AdUnitSettings { … }";
 }
 
+/// <summary>How one simulated ad network behaves: seconds from a load request to its answer, the share of requests
+/// that fill (0 none, 1 every one), whether a filled ad fails when shown, and the revenue of one impression in US
+/// dollars.</summary>
+public sealed record AdNetworkSettings(double Fill = 1.0, double LoadSeconds = 1.0, bool FailDisplay = false, double Revenue = 0.002);
+
+/// <summary>What stands in when no interstitial is ready: the second network's ("backfill"), a medium rectangle in a
+/// full-screen panel ("fake"), or nothing ("none").</summary>
+public enum InterstitialFallback { Backfill, Fake, None }
+
 public sealed record AdSettings(double Fill = 1.0, double LoadSeconds = 1.0, bool FailDisplay = false, string SdkKey = "lullora-desktop-sdk-key", AdUnitSettings? Units = null)
 {
     public AdUnitSettings Units { get; init; } = Units ?? new AdUnitSettings();
+    public double Revenue { get; init; } = 0.002;
+    /// <summary>The second network; unless set it behaves as the mediation network does.</summary>
+    public AdNetworkSettings? Second { get; init; }
+    public InterstitialFallback InterstitialFallback { get; init; } = InterstitialFallback.Backfill;
+    /// <summary>Real seconds before an interstitial's close control appears, and the length of a rewarded video.</summary>
+    public double CountdownSeconds { get; init; } = 5;
+    public double VideoSeconds { get; init; } = 8;
+
+    public AdNetworkSettings Mediation => new(Fill, LoadSeconds, FailDisplay, Revenue);
+    public AdNetworkSettings SecondNetwork => Second ?? Mediation;
+
     public override string ToString() => $"AdSettings {{ Fill = {Fill}, LoadSeconds = {LoadSeconds}, FailDisplay = {FailDisplay} }}";
 }
 
@@ -138,17 +159,39 @@ public sealed record PlatformSettings
         }
         if (r.Object("ads") is { } ads)
         {
-            double fill = ads.NonNegative("fill", 1.0);
-            if (fill > 1) throw new SettingsException("settings.ads.fill: must be between 0 and 1");
             var d = new AdSettings();
             var units = d.Units;
             if (ads.Object("units") is { } u)
             {
                 units = new AdUnitSettings(u.Id("interstitial", units.Interstitial), u.Id("rewarded", units.Rewarded), u.Id("banner", units.Banner),
-                    u.Id("mrec", units.Mrec), u.Id("appOpen", units.AppOpen), u.Id("collapsible", units.Collapsible));
+                    u.Id("mrec", units.Mrec), u.Id("appOpen", units.AppOpen), u.Id("collapsible", units.Collapsible),
+                    u.Id("backfillInterstitial", units.BackfillInterstitial), u.Id("backfillRewarded", units.BackfillRewarded));
                 u.Done();
             }
-            s = s with { Ads = new AdSettings(fill, ads.NonNegative("loadSeconds", 1.0), ads.Bool("failDisplay", false), ads.Id("sdkKey", d.SdkKey), units) };
+            var main = ads.Network(new AdNetworkSettings());
+            AdNetworkSettings? second = null;
+            if (ads.Object("second") is { } sn)
+            {
+                second = sn.Network(main);
+                sn.Done();
+            }
+            var fallback = ads.Enum("interstitialFallback", new[] { "backfill", "fake", "none" }, "backfill") switch
+            {
+                "fake" => InterstitialFallback.Fake,
+                "none" => InterstitialFallback.None,
+                _ => InterstitialFallback.Backfill,
+            };
+            s = s with
+            {
+                Ads = new AdSettings(main.Fill, main.LoadSeconds, main.FailDisplay, ads.Id("sdkKey", d.SdkKey), units)
+                {
+                    Revenue = main.Revenue,
+                    Second = second,
+                    InterstitialFallback = fallback,
+                    CountdownSeconds = ads.NonNegative("countdownSeconds", d.CountdownSeconds),
+                    VideoSeconds = ads.Positive("videoSeconds", d.VideoSeconds),
+                },
+            };
             ads.Done();
         }
         if (r.Object("consent") is { } c)
@@ -264,6 +307,14 @@ public sealed record PlatformSettings
                     return t;
                 default: throw new SettingsException($"{_path}.{name}: must be true, false or {{\"fetches\": N, \"windowSeconds\": S}}");
             }
+        }
+
+        /// <summary>fill (0 to 1), loadSeconds, failDisplay and revenue, each defaulting to <paramref name="def"/>'s.</summary>
+        public AdNetworkSettings Network(AdNetworkSettings def)
+        {
+            double fill = NonNegative("fill", def.Fill);
+            if (fill > 1) throw new SettingsException($"{_path}.fill: must be between 0 and 1");
+            return new AdNetworkSettings(fill, NonNegative("loadSeconds", def.LoadSeconds), Bool("failDisplay", def.FailDisplay), NonNegative("revenue", def.Revenue));
         }
 
         /// <summary>An account id or key: a non-empty string without white space.</summary>

@@ -1,3 +1,6 @@
+using Lullora.Platform;
+using Lullora.Platform.Ads;
+using Lullora.Platform.Toasts;
 using Lullora.Engine;
 using Lullora.Shell;
 
@@ -73,7 +76,7 @@ public class LevelListTests
     [Fact]
     public void Tapping_a_locked_entry_logs_nothing_and_offers_the_unlock()
     {
-        using var f = new ShellFixture(new[] { 1, 2, 3 }, firstStart: false);
+        using var f = new ShellFixture(new[] { 1, 2, 3 }, firstStart: false, settings: new PlatformSettings { Ads = new AdSettings(Fill: 0) });
         f.ReachHome();
         f.Tap("BtnLevels");
         f.Tap("LevelSelectPanel/Pages/Content/Page1/Level3");
@@ -83,12 +86,16 @@ public class LevelListTests
         Assert.Same(f.Panel<LevelSelectPanel>()._levelsItemView[2], f.Panel<UnlockLevelPanel>()._itemViewUI);
         Assert.DoesNotContain(f.Events, e => e.StartsWith("Click_level_list_", StringComparison.Ordinal));
 
-        // No video to watch: nothing changes and the offer stays open.
+        // No video to watch: the ad layer says so, nothing changes and the offer stays open.
         f.Tap("BtnUnlock");
+        Assert.Equal(AdsManager.NoVideoMessage, DesktopToast.Current?.Text);
         f.RunFor(0.5);
         Assert.True(f.Shown<UnlockLevelPanel>());
         Assert.False(f.Levels[2].IsUnlocked);
-        Assert.Equal(1, ShellAds.Count(ShellAds.Rewarded, UnlockLevelPanel.Placement));
+        Assert.Contains(AnalyticsManager.Instance!.RecentEvents, e => e is ("rewarded_call_show", "placement", UnlockLevelPanel.Placement));
+        Assert.False(AdScreen.FullScreenShowing);
+        f.RunFor(DesktopToast.ShortSeconds + 0.1);
+        Assert.Null(DesktopToast.Current);
     }
 
     [Fact]
@@ -96,15 +103,25 @@ public class LevelListTests
     {
         using var f = new ShellFixture(new[] { 1, 2, 3 }, firstStart: false);
         bool unlockedWhenLoadStarted = false;
-        ShellAds.RewardedOverride = (reward, _) => reward();
         f.ReachHome();
         f.Tap("BtnLevels");
         f.Tap("LevelSelectPanel/Pages/Content/Page1/Level3");
         f.Host.Scenes.SceneUnloaded += s => unlockedWhenLoadStarted |= s.Name == SceneNames.Home && f.Levels[2].IsUnlocked;
         f.Tap("BtnUnlock");
-        Assert.True(f.RunUntil(() => f.Scene == SceneNames.Game, 1));
+        f.Host.Frame();
+        var video = Assert.Single(AdScreen.Showing);
+        Assert.Equal(FullScreenKind.Rewarded, video.Kind);
+        // The reward comes with the end of the video, not before.
+        f.RunFor(7.5);
+        Assert.False(f.Levels[2].IsUnlocked);
+        Assert.True(f.RunUntil(() => f.Scene == SceneNames.Game, 1.5));
         Assert.True(unlockedWhenLoadStarted);
         Assert.Equal(2, GameManager.Instance.CurLevelID);
+        // The video stays over the level until the player closes it.
+        Assert.True(video.Finished);
+        f.Tap(AdScreen.CloseControlName);
+        f.RunFor(0.2);
+        Assert.False(AdScreen.FullScreenShowing);
     }
 
     [Fact]

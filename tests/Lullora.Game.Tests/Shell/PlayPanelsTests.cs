@@ -41,7 +41,7 @@ public class PlayPanelsTests
         f.RunFor(5.5);
         f.Tap("BtnHint");
         Assert.True(f.Shown<HintPanel>());
-        Assert.Equal(0, ShellAds.Count(ShellAds.Interstitial));
+        Assert.Equal(0, f.InterstitialRequests());
         Assert.Null(GameObject.Find("HintTutHand"));
         Assert.False(Prefs.GetBool(HintPanel.FreeHintKey, true));
         Assert.NotNull(f.Panel<HintPanel>()._hintImg!.Sprite);
@@ -51,12 +51,11 @@ public class PlayPanelsTests
         f.RunFor(5.5);
         f.Tap("BtnHint");
         Assert.True(f.Shown<HintPanel>());
-        Assert.Equal(new[] { new ShellRequest(ShellAds.Interstitial, NavigatorPanel.HintPlacement, true) },
-            ShellAds.Recent.Where(r => r.Placement == NavigatorPanel.HintPlacement));
+        Assert.Equal(1, f.InterstitialRequests(NavigatorPanel.HintPlacement));
         f.Tap("HintPanel/Box/BtnGotIt");
         f.Tap("BtnHint");
         Assert.True(f.Shown<HintPanel>());
-        Assert.Equal(1, ShellAds.Count(ShellAds.Interstitial, NavigatorPanel.HintPlacement));
+        Assert.Equal(1, f.InterstitialRequests(NavigatorPanel.HintPlacement));
         Assert.Equal(3, f.Events.Count(e => e == "Click_hint"));
     }
 
@@ -83,7 +82,7 @@ public class PlayPanelsTests
         Assert.True(f.Levels[0].IsPassed && f.Levels[1].IsUnlocked);
         f.RunFor(0.25);
         Assert.True(f.Shown<WinPanel>());
-        Assert.Equal(1, ShellAds.Count(ShellAds.RatePopup));
+        Assert.Equal(1, f.RatePopupCalls);
         f.RunFor(0.55);
         Assert.False(cover.ActiveSelf);
         var nav = f.Panel<NavigatorPanel>();
@@ -91,7 +90,7 @@ public class PlayPanelsTests
         Assert.Equal(nav._btSkip!._outroEndPos.X, Anchored("BtnSkip").X, 1);
 
         f.Tap("BtnNext");
-        Assert.Equal(new ShellRequest(ShellAds.Interstitial, WinPanel.NextPlacement, false), ShellAds.Recent[^1]);
+        Assert.Equal(1, f.InterstitialRequests(WinPanel.NextPlacement));
         Assert.False(f.Level.IsWin);
     }
 
@@ -103,7 +102,8 @@ public class PlayPanelsTests
         f.Tap("BtnSkip");
         Assert.True(f.Level.IsWin);
         Assert.Contains("Click_skip", f.Events);
-        Assert.Equal(new ShellRequest(ShellAds.Interstitial, NavigatorPanel.SkipPlacement, true), ShellAds.Recent.First(r => r.Kind == ShellAds.Interstitial));
+        Assert.Equal(1, f.InterstitialRequests(NavigatorPanel.SkipPlacement));
+        Assert.Equal(1, f.InterstitialRequests());
         Assert.True(f.Levels[0].IsPassed);
     }
 
@@ -118,11 +118,11 @@ public class PlayPanelsTests
             f.Level.Win();
             f.RunFor(1);
         }
-        Assert.Equal(before, ShellAds.Count(ShellAds.RatePopup));
+        Assert.Equal(before, f.RatePopupCalls);
         f.Tap("BtnHome");
         Assert.True(f.RunUntil(() => f.Scene == SceneNames.Home, 1));
-        Assert.Equal(after, ShellAds.Count(ShellAds.RatePopup));
-        Assert.Equal(0, ShellAds.Count(ShellAds.Interstitial));
+        Assert.Equal(after, f.RatePopupCalls);
+        Assert.Equal(0, f.InterstitialRequests());
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public class PlayPanelsTests
     {
         GameObject? popup = null;
         using var f = InLevel();
-        ShellAds.RatePopupOverride = () => popup = new GameObject("RatePopup");
+        Global.Instance.MirleRate.PopupOverride = () => popup = new GameObject("RatePopup");
         var lost = f.Level;
         lost.Lose();
         f.RunFor(3);

@@ -5,6 +5,8 @@ using Lullora.Engine;
 using Lullora.Engine.Audio;
 using Lullora.Engine.Storage;
 using Lullora.Level;
+using Lullora.Platform;
+using Lullora.Platform.Ads;
 using Lullora.Shell;
 
 namespace Lullora.Tests.Shell;
@@ -19,11 +21,11 @@ public sealed class ShellFixture : IDisposable
 
     /// <param name="levelIds">Catalogue ids made available, each a <see cref="TapLevel"/>.</param>
     /// <param name="firstStart">false: a later start (the first loading screen already completed in an earlier run).</param>
-    public ShellFixture(int[]? levelIds = null, bool firstStart = true, Action? beforeBoot = null)
+    /// <param name="settings">The outside services' settings (ads that never fill, say); the defaults unless given.</param>
+    public ShellFixture(int[]? levelIds = null, bool firstStart = true, Action? beforeBoot = null, PlatformSettings? settings = null)
     {
         EventManager.Reset();
         SoundManager.ResetRequests();
-        ShellAds.Clear();
         Static._canInteractUI = true;
         Prefs.UseInMemory();
         Log.EchoToStderr = false;
@@ -34,7 +36,7 @@ public sealed class ShellFixture : IDisposable
         Pointer = new PointerDriver(Input);
         EngineSetup.AddStandardModules(Host, null, CacheDir, AudioMixer.CreateMusicAndSound(-12, 0));
         var templates = (levelIds ?? new[] { 1, 2, 3 }).ToDictionary(id => id, TapLevel.Template);
-        GameInstaller.Install(Host, templates);
+        GameInstaller.Install(Host, templates, platform: PlatformServices.InMemory(settings));
         beforeBoot?.Invoke();
         Host.Scenes.LoadScene(SceneNames.Boot);
         for (int i = 0; i < 5 && Scene == SceneNames.Boot; i++) Host.Frame();
@@ -53,6 +55,13 @@ public sealed class ShellFixture : IDisposable
     public bool Shown<T>() where T : UIPanelBase => UIManager.Instance.TryGet<T>(out var p) && p.GameObject.ActiveInHierarchy;
 
     public IEnumerable<string> Events => AnalyticsManager.Instance!.RecentEvents.Select(e => e.Name);
+
+    /// <summary>Interstitial requests that reached the ad layer's funnel, for one placement or all.</summary>
+    public int InterstitialRequests(string? placement = null) =>
+        AnalyticsManager.Instance!.RecentEvents.Count(e => e.Name == "inters_call_show" && (placement == null || e.Value == placement));
+
+    /// <summary>How often the shell asked for the rating popup.</summary>
+    public int RatePopupCalls => Global.Instance.MirleRate.Calls;
 
     /// <summary>Steps frames until the unscaled clock reaches <paramref name="time"/>.</summary>
     public void RunTo(double time)
@@ -93,6 +102,19 @@ public sealed class ShellFixture : IDisposable
     {
         if (!RunUntil(() => Scene == SceneNames.Home, 12)) throw new InvalidOperationException("home never opened");
         Host.Frame();
+        CloseAds();
+    }
+
+    /// <summary>Closes every full-screen ad on screen (the loading screen's app-open ad) through its close control.</summary>
+    public void CloseAds()
+    {
+        for (int i = 0; i < 5 && AdScreen.Showing.Count > 0; i++)
+        {
+            var view = AdScreen.Showing[0];
+            RunUntil(() => view.Finished, 15);
+            Run(Pointer.Tap(view.CloseControl));
+            Host.Frame();
+        }
     }
 
     /// <summary>Straight into the play scene with the level at <paramref name="index"/>, as the level list opens it.</summary>
@@ -102,6 +124,7 @@ public sealed class ShellFixture : IDisposable
         if (!RunUntil(() => Scene == SceneNames.Game && Singleton<GamePlayController>.HasInstance && GamePlayController.Instance.LevelInstance != null, 2))
             throw new InvalidOperationException("play scene never opened");
         Host.Frame();
+        CloseAds();
     }
 
     public void Dispose()
@@ -109,7 +132,6 @@ public sealed class ShellFixture : IDisposable
         Host.Dispose();
         EventManager.Reset();
         SoundManager.ResetRequests();
-        ShellAds.Clear();
         Static._canInteractUI = true;
         Prefs.UseInMemory();
         RunInfo.Clear();

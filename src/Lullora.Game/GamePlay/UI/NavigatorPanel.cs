@@ -84,7 +84,7 @@ public sealed class NavigatorPanel : UIPanelBase
     {
         SlideOut();
         yield return Wait.Seconds(0.2f);
-        ShellAds.CallRatePopup();
+        Global.Instance.MirleRate.CallRatePopup();
         _isCallRate = true;
         UIManager.Instance.Show<WinPanel>(null);
         yield return Wait.Seconds(0.5f);
@@ -95,7 +95,7 @@ public sealed class NavigatorPanel : UIPanelBase
     {
         SlideOut();
         yield return Wait.Seconds(0.2f);
-        var popup = ShellAds.CallRatePopup();
+        var popup = Global.Instance.MirleRate.CallRatePopup();
         _isCallRate = true;
         yield return Wait.Seconds(0.5f);
         EventManager.OnBlockUIRaycast?.Invoke(false);
@@ -114,7 +114,7 @@ public sealed class NavigatorPanel : UIPanelBase
             var op = Global.Instance.LoadSceneManager.LoadSceneAsync(SceneEnum.HOME, true, LoadSceneMode.Single);
             op.Completed += _ =>
             {
-                if (askRating) ShellAds.CallRatePopup();
+                if (askRating) Global.Instance.MirleRate.CallRatePopup();
             };
         });
     }
@@ -125,7 +125,7 @@ public sealed class NavigatorPanel : UIPanelBase
         Static.SingleInteractUI(() =>
         {
             AnalyticsManager.Instance?.LogEvent("Click_skip");
-            ShellAds.ShowInterstitial(() => GamePlayController.Instance.LevelInstance?.Win(), SkipPlacement, true);
+            AdsManager.Instance!.ShowInterstitial(() => GamePlayController.Instance.LevelInstance?.Win(), SkipPlacement, true);
         });
     }
 
@@ -137,7 +137,7 @@ public sealed class NavigatorPanel : UIPanelBase
             AnalyticsManager.Instance?.LogEvent("Click_hint");
             if (!HintPanel.IsFreeHint && !_isHintCollected)
             {
-                ShellAds.ShowInterstitial(() =>
+                AdsManager.Instance!.ShowInterstitial(() =>
                 {
                     UIManager.Instance.Show<HintPanel>(null);
                     _isHintCollected = true;

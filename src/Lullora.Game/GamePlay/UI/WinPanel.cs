@@ -17,6 +17,8 @@ public sealed class WinPanel : UIPanelBase
     /// <summary>The sheet that slides in, and how far below its place it starts.</summary>
     public RectTransform? _sheet;
     public float _slideFrom = -900f;
+    /// <summary>Where the sheet rests: above the banner zone, so a banner never covers "next".</summary>
+    public float _restY = BannerZone.Height;
     public Transform[] _stars = Array.Empty<Transform>();
     /// <summary>The line under the title that names the level just won.</summary>
     public Label? _levelTxt;
@@ -28,8 +30,8 @@ public sealed class WinPanel : UIPanelBase
         if (_sheet != null)
         {
             Tweens.Kill(_sheet);
-            _sheet.AnchoredPosition = new Vector2(_sheet.AnchoredPosition.X, _slideFrom);
-            _sheet.TweenAnchoredY(0, 0.35f).SetEase(Ease.OutBack);
+            _sheet.AnchoredPosition = new Vector2(_sheet.AnchoredPosition.X, _restY + _slideFrom);
+            _sheet.TweenAnchoredY(_restY, 0.35f).SetEase(Ease.OutBack);
         }
         for (int i = 0; i < _stars.Length; i++)
         {
@@ -50,7 +52,7 @@ public sealed class WinPanel : UIPanelBase
     public void OnClickNext()
     {
         Static.ButtonFeedback();
-        Static.SingleInteractUI(() => ShellAds.ShowInterstitial(() =>
+        Static.SingleInteractUI(() => AdsManager.Instance!.ShowInterstitial(() =>
         {
             Hide(null);
             GamePlayController.Instance.SpawnLevel();

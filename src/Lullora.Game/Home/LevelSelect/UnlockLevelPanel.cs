@@ -5,7 +5,7 @@ namespace Lullora;
 
 /// <summary>
 /// The offer to unlock a locked level with a rewarded video. The unlock is saved before the play scene is asked
-/// for, so leaving that scene at once keeps the level unlocked. Without a finished video nothing changes.
+/// for, so leaving that scene at once keeps the level unlocked. Without a finished video nothing changes; with no video ready the ad layer says so in a toast.
 /// </summary>
 public sealed class UnlockLevelPanel : UIPanelBase
 {
@@ -39,7 +39,7 @@ public sealed class UnlockLevelPanel : UIPanelBase
         {
             var item = _itemViewUI;
             if (item == null) return;
-            ShellAds.ShowRewarded(() =>
+            AdsManager.Instance!.ShowRewarded(() =>
             {
                 item.Data.IsUnlocked = true;
                 item.LoadLevel();

@@ -1,4 +1,5 @@
 using Lullora.Engine;
+using Lullora.Engine.Events;
 
 /// <summary>
 /// Marks a button as the one a key presses: Escape for <see cref="KeyRole.Back"/>, Enter or Space for
@@ -9,4 +10,10 @@ public sealed class KeyBinding : Behaviour
     public KeyRole Role;
 
     public ButtonBase? Button => GetComponent<ButtonBase>();
+
+    /// <summary>What a tap on this object clicks: its button, or another tap target (an ad's close control).</summary>
+    public IPointerClickHandler? Target => (IPointerClickHandler?)Button ?? GetComponent<IPointerClickHandler>();
+
+    /// <summary>The target takes a click now: a button must be interactable.</summary>
+    public bool Pressable => Button is { } b ? b.Enabled && b.interactable : Target is Behaviour { IsActiveAndEnabled: true };
 }

@@ -32,19 +32,29 @@ public sealed class KeyboardShortcuts : Behaviour
     /// <summary>Clicks the last bound button of <paramref name="role"/> in hierarchy order that a tap could reach.</summary>
     public static bool TryPress(KeyRole role)
     {
-        ButtonBase? chosen = null;
+        KeyBinding? chosen = null;
         foreach (var binding in FindAll())
         {
-            if (binding.Role != role || binding.Button is not { } button) continue;
-            if (Reachable(button, out _)) chosen = button;
+            if (binding.Role != role || binding.Target == null) continue;
+            if (Reachable(binding, out _)) chosen = binding;
         }
         return chosen != null && TryClick(chosen);
     }
 
-    /// <summary>Clicks <paramref name="button"/> as a tap on its centre would, if a tap there would reach it.</summary>
-    public static bool TryClick(ButtonBase button)
+    private static bool TryClick(KeyBinding binding) => Reachable(binding, out var top) && Click(top);
+
+    private static bool Reachable(KeyBinding binding, out GameObject top)
     {
-        if (!Reachable(button, out var top) || EventSystem.Current is not { } es) return false;
+        top = binding.GameObject;
+        return binding.Pressable && binding.Target is { } target && ReachableAt(binding.GameObject, target, out top);
+    }
+
+    /// <summary>Clicks <paramref name="button"/> as a tap on its centre would, if a tap there would reach it.</summary>
+    public static bool TryClick(ButtonBase button) => Reachable(button, out var top) && Click(top);
+
+    private static bool Click(GameObject top)
+    {
+        if (EventSystem.Current is not { } es) return false;
         ExecuteEvents.ExecuteHierarchy<IPointerClickHandler>(top, h => h.OnPointerClick(es.Pointer));
         return true;
     }
@@ -53,16 +63,23 @@ public sealed class KeyboardShortcuts : Behaviour
     public static bool Reachable(ButtonBase button, out GameObject top)
     {
         top = button.GameObject;
-        if (!button.GameObject.ActiveInHierarchy || !button.Enabled || !button.interactable) return false;
+        if (!button.Enabled || !button.interactable) return false;
+        return ReachableAt(button.GameObject, button, out top);
+    }
+
+    private static bool ReachableAt(GameObject go, IPointerClickHandler target, out GameObject top)
+    {
+        top = go;
+        if (!go.ActiveInHierarchy) return false;
         if (EventSystem.Current is not { Enabled: true } es) return false;
-        if (!ScreenBounds.TryGetScreenCenter(button.GameObject, out var centre)) return false;
+        if (!ScreenBounds.TryGetScreenCenter(go, out var centre)) return false;
         var hits = es.RaycastAll(centre);
         if (hits.Count == 0 || hits[0].GameObject is not { } hit) return false;
         top = hit;
         for (var t = hit.Transform; t != null; t = t.Parent)
         {
             if (t.GameObject.GetComponent<IPointerClickHandler>() is { } handler)
-                return ReferenceEquals(handler, button) || ReferenceEquals(t.GameObject, button.GameObject);
+                return ReferenceEquals(handler, target) || ReferenceEquals(t.GameObject, go);
         }
         return false;
     }

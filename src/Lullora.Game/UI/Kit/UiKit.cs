@@ -32,16 +32,8 @@ public static class UiKit
     }
 
     /// <summary>A root overlay canvas (the logical screen) that takes the pointer.</summary>
-    public static Canvas Canvas(string name, Transform? parent = null, int sortingOrder = 0)
-    {
-        var go = GameObject.Create(name, parent, rect: true);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = sortingOrder;
-        go.AddComponent<CanvasScaler>();
-        go.AddComponent<GraphicRaycaster>();
-        return canvas;
-    }
+    public static Canvas Canvas(string name, Transform? parent = null, int sortingOrder = 0) =>
+        Lullora.Platform.Overlay.OverlayKit.Canvas(name, parent, sortingOrder);
 
     /// <summary>A picture from a content-relative path; without art (or when the file is missing) a plain colour rectangle.</summary>
     public static Image Image(string name, Transform parent, string? art = null, Color? color = null, Vector4 border = default, bool raycast = false)
