@@ -21,6 +21,7 @@ public static class ShellArt
     public const string Hand = Folder + "hand.svg";
     public const string Star = Folder + "star.svg";
     public const string Dot = Folder + "dot.svg";
+    public const string CaptionDot = Folder + "caption_dot.svg";
     public const string DotOn = Folder + "dot_on.svg";
     public const string SwitchOn = Folder + "switch_on.svg";
     public const string SwitchOff = Folder + "switch_off.svg";
