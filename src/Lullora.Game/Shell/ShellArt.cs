@@ -18,6 +18,9 @@ public static class ShellArt
     public const string ListBackground = Folder + "list_bg.svg";
     public const string TitleArt = Folder + "title_art.svg";
     public const string Lock = Folder + "lock.svg";
+    public const string CheckBadge = Folder + "check_badge.svg";
+    public const string CurrentRing = Folder + "current_ring.svg";
+    public const string HereTag = Folder + "here_tag.svg";
     public const string Hand = Folder + "hand.svg";
     public const string Star = Folder + "star.svg";
     public const string Dot = Folder + "dot.svg";
