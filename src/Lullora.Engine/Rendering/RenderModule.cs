@@ -31,6 +31,7 @@ public sealed class RenderModule : EngineModule
         finally
         {
             _context.EndFrame();
+            _window.FillBars();
             _window.EndFrame();
         }
     }
