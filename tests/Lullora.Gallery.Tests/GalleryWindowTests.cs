@@ -14,7 +14,7 @@ public class GalleryWindowTests
     public GalleryWindowTests(ITestOutputHelper output) => _out = output;
 
     [DisplayFact]
-    public void Gallery_InAWideWindow_ShowsBarsBesideTheScreen_AndContentOnIt()
+    public void Gallery_InAWideWindow_FillsTheBarsWithTheScreensDimmedEdges_AndContentOnIt()
     {
         var dir = Directory.CreateTempSubdirectory("lullora-gallery-").FullName;
         var shot = Path.Combine(dir, "gallery.png");
@@ -43,9 +43,19 @@ public class GalleryWindowTests
         using var bmp = SKBitmap.Decode(shot);
         Assert.Equal(800, bmp.Width);
         Assert.Equal(960, bmp.Height);
-        // 800 × 960 holds the screen at scale 0.5, 540 px wide: 130 px bars each side.
-        foreach (var x in new[] { 5, 120, 680, 795 })
-            Assert.Equal(SKColors.Black, bmp.GetPixel(x, 480));
+        // 800 × 960 holds the screen at scale 0.5, 540 px wide: 130 px bars each side. They carry the screen's own
+        // edge, dimmed: not black, and darker than the column they extend.
+        static int Sum(SKColor c) => c.Red + c.Green + c.Blue;
+        foreach (var y in new[] { 100, 480, 860 })
+        {
+            foreach (var (bar, edge) in new[] { (90, 131), (710, 668) })
+            {
+                var b = bmp.GetPixel(bar, y);
+                var e = bmp.GetPixel(edge, y);
+                Assert.True(Sum(b) > 60, $"bar at ({bar},{y}) is black: {b}");
+                Assert.True(Sum(b) < Sum(e), $"bar at ({bar},{y}) {b} is not darker than the edge {e}");
+            }
+        }
         var colours = new HashSet<SKColor>();
         for (int y = 0; y < 960; y += 8)
             for (int x = 135; x < 665; x += 8)

@@ -35,6 +35,7 @@ public sealed class RenderModule : EngineModule
         finally
         {
             _context.EndFrame();
+            _window.FillBars();
             long before = System.Diagnostics.Stopwatch.GetTimestamp();
             _window.EndFrame();
             LastPresentTicks = System.Diagnostics.Stopwatch.GetTimestamp() - before;

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Lullora.Engine.Rendering;
 
 /// <summary>
-/// The desktop window: resizable, letterboxing the logical screen, drawn at its real resolution. F11 toggles
+/// The desktop window: resizable, letterboxing the logical screen (the bars show its edges, blurred), drawn at its real resolution. F11 toggles
 /// borderless fullscreen, F12 saves a screenshot; losing focus (after having had it) or minimising pauses the
 /// host, and the close button asks it to quit. One window per process (raylib has one context).
 /// Usage: <c>Open</c>, use <see cref="Input"/> as (or under) the host's input, <see cref="Attach"/> to the host,
@@ -14,6 +14,7 @@ public sealed class RaylibWindow : IDisposable
 {
     private readonly WindowOptions _options;
     private readonly WindowInput _input;
+    private readonly LetterboxFill _fill = new();
     private EngineHost? _host;
     private string? _screenshotPath;
     private int _targetFrameRate;
@@ -195,6 +196,9 @@ public sealed class RaylibWindow : IDisposable
         Raylib.DrawRectangle((int)MathF.Round(area.X), (int)MathF.Round(area.Y), (int)MathF.Round(area.Width), (int)MathF.Round(area.Height), new Raylib_cs.Color(r, g, b, (byte)255));
     }
 
+    /// <summary>After the frame is drawn: the bars beside or above it show its edges, extended and softened.</summary>
+    internal void FillBars() => _fill.Draw(Letterbox, PixelRatio);
+
     internal void EndFrame()
     {
         Raylib.EndDrawing();
@@ -263,6 +267,7 @@ public sealed class RaylibWindow : IDisposable
         if (_disposed) return;
         _disposed = true;
         UI.FontAtlas.ReleaseAll();
+        _fill.Dispose();
         GraphicsDevice.IsAvailable = false;
         Raylib.CloseWindow();
     }

@@ -118,9 +118,24 @@ public static class HomeScreen
         lockImg.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -135), new Vector2(110, 128));
         item._lockImg = lockImg.GameObject;
 
+        // The level played next: a ring round the card and its number on a tag (drawn under the number).
+        var current = UiKit.Rect("Current", card.Transform);
+        current.Stretch();
+        UiKit.Image("Ring", current, ShellArt.CurrentRing, border: new Vector4(44, 44, 44, 44)).Stretched();
+        var tag = UiKit.Image("Tag", current, ShellArt.HereTag, border: new Vector4(28, 28, 28, 28));
+        tag.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 38), new Vector2(150, 62));
+        current.GameObject.SetActive(false);
+        item._currentMark = current.GameObject;
+
         var number = UiKit.Label("Number", card.Transform, "", 44);
         number.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 38), new Vector2(260, 60));
         item._indexTxt = number;
+
+        var check = UiKit.Image("Check", card.Transform, ShellArt.CheckBadge);
+        check.PreserveAspect = true;
+        check.RectTransform.Place(new Vector2(1, 1), new Vector2(-42, -42), new Vector2(84, 84));
+        check.GameObject.SetActive(false);
+        item._passedBadge = check.GameObject;
 
         var button = card.GameObject.AddComponent<QuietButton>();
         button.clickScale = 0.95f;

@@ -47,27 +47,43 @@ public static class LoadingScreen
         canvas.GameObject.AddComponent(new LoadingController { icon = fill, loadings = letters });
     }
 
-    /// <summary>One label per character, placed by their measured widths so the caption reads as one word.</summary>
+    /// <summary>
+    /// One piece per character, placed by their measured widths so the caption reads as one word. The dots are drawn
+    /// round and a little larger than the font's: a text full stop lifted on its own reads as a stray apostrophe.
+    /// </summary>
     private static Transform[] BuildLetters(RectTransform parent, string text, float size)
     {
-        var labels = new List<Label>();
+        var pieces = new List<RectTransform>();
         float total = 0;
         foreach (char ch in text)
         {
-            var label = UiKit.Label("Letter_" + labels.Count, parent, ch.ToString(), size, KitPalette.Ink);
-            label.WordWrap = false;
-            float w = Math.Max(label.PreferredSize.X, size * 0.3f);
-            label.RectTransform.SizeDelta = new Vector2(w, size * 1.4f);
-            total += w;
-            labels.Add(label);
+            RectTransform piece;
+            if (ch == '.')
+            {
+                piece = UiKit.Rect("Dot_" + pieces.Count, parent);
+                piece.SizeDelta = new Vector2(size * 0.5f, size * 1.4f);
+                var dot = UiKit.Image("Dot", piece, ShellArt.CaptionDot);
+                // The art is drawn at its on-screen size; the caption's scale brings it there.
+                float d = 12f / CaptionScale;
+                dot.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -size * 0.2f), new Vector2(d, d));
+            }
+            else
+            {
+                var label = UiKit.Label("Letter_" + pieces.Count, parent, ch.ToString(), size, KitPalette.Ink);
+                label.WordWrap = false;
+                piece = label.RectTransform;
+                piece.SizeDelta = new Vector2(Math.Max(label.PreferredSize.X, size * 0.3f), size * 1.4f);
+            }
+            total += piece.SizeDelta.X;
+            pieces.Add(piece);
         }
         float x = -total / 2;
-        foreach (var label in labels)
+        foreach (var piece in pieces)
         {
-            float w = label.RectTransform.SizeDelta.X;
-            label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(x + w / 2, 0), label.RectTransform.SizeDelta);
+            float w = piece.SizeDelta.X;
+            piece.Place(new Vector2(0.5f, 0.5f), new Vector2(x + w / 2, 0), piece.SizeDelta);
             x += w;
         }
-        return labels.Select(l => l.Transform).ToArray();
+        return pieces.Select(p => (Transform)p).ToArray();
     }
 }

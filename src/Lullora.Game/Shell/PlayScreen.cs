@@ -71,10 +71,11 @@ public static class PlayScreen
             _hidePos = new Vector3(200, hintY, 0), _showPos = new Vector3(-Edge, hintY, 0), _ease = Ease.OutBack, m_duration = 0.35f,
         });
 
-        // The hand rides on the hint button, so it appears with it and points up at it.
-        var hand = UiKit.Image("HintTutHand", hint.Transform, ShellArt.Hand);
+        // Beside the button, not on it: the hand waits under the hint button's place from the first frame, and the
+        // button slides in above it.
+        var hand = UiKit.Image("HintTutHand", root, ShellArt.Hand);
         hand.PreserveAspect = true;
-        hand.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-40, -150), new Vector2(120, 137));
+        hand.RectTransform.Place(new Vector2(1, 1), new Vector2(-Edge - 40, hintY - 150), new Vector2(120, 137));
         hand.Transform.LocalEulerAngles = new Vector3(0, 0, 20);
         hand.Transform.TweenLocalY(hand.Transform.LocalPosition.Y + 24, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         hand.GameObject.SetActive(false);

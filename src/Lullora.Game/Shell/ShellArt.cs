@@ -18,9 +18,13 @@ public static class ShellArt
     public const string ListBackground = Folder + "list_bg.svg";
     public const string TitleArt = Folder + "title_art.svg";
     public const string Lock = Folder + "lock.svg";
+    public const string CheckBadge = Folder + "check_badge.svg";
+    public const string CurrentRing = Folder + "current_ring.svg";
+    public const string HereTag = Folder + "here_tag.svg";
     public const string Hand = Folder + "hand.svg";
     public const string Star = Folder + "star.svg";
     public const string Dot = Folder + "dot.svg";
+    public const string CaptionDot = Folder + "caption_dot.svg";
     public const string DotOn = Folder + "dot_on.svg";
     public const string SwitchOn = Folder + "switch_on.svg";
     public const string SwitchOff = Folder + "switch_off.svg";

@@ -41,6 +41,33 @@ public class LevelListTests
     }
 
     [Fact]
+    public void Passed_entries_carry_a_check_and_the_level_to_play_next_is_marked()
+    {
+        using var f = new ShellFixture(AllIds, firstStart: false);
+        foreach (int i in new[] { 1, 4 }) f.Levels[i].IsPassed = f.Levels[i].IsUnlocked = true;
+        f.ReachHome();
+        // Win the first level and come back: the marked level is the one Play opens (the first not passed), not
+        // simply the one after the last win.
+        f.Play(0);
+        f.Tap(TapLevel.WinButton);
+        f.RunFor(1);
+        f.Tap("BtnHome");
+        Assert.True(f.RunUntil(() => f.Scene == SceneNames.Home, 2));
+        f.Host.Frame();
+        f.Tap("BtnLevels");
+
+        var entries = f.Panel<LevelSelectPanel>()._levelsItemView;
+        // (index, check shown, marked current)
+        var expected = new[] { (0, true, false), (1, true, false), (2, false, true), (3, false, false), (4, true, false), (12, false, false) };
+        foreach (var (i, check, current) in expected)
+        {
+            var e = entries[i];
+            Assert.True(check == e._passedBadge!.ActiveInHierarchy, $"entry {i}: check {(check ? "missing" : "shown")}");
+            Assert.True(current == e._currentMark!.ActiveInHierarchy, $"entry {i}: current mark {(current ? "missing" : "shown")}");
+        }
+    }
+
+    [Fact]
     public void Page_markers_number_their_pages_and_show_only_the_current_one()
     {
         using var f = new ShellFixture(AllIds, firstStart: false);

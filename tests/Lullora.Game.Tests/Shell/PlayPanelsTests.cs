@@ -34,6 +34,24 @@ public class PlayPanelsTests
     }
 
     [Fact]
+    public void The_hand_points_at_the_hint_buttons_place_from_the_first_frame_while_the_first_hint_is_free()
+    {
+        using var f = InLevel();
+        var hand = GameObject.Find("HintTutHand")!.RectTransform!;
+        var early = hand.WorldRect;
+        Assert.True(early.XMin >= 0 && early.XMax <= 1080 && early.YMin >= 0 && early.YMax <= 1920, $"hand off screen at {early}");
+
+        f.RunFor(5.5);
+        var button = GameObject.Find("BtnHint")!.RectTransform!.WorldRect;
+        var late = hand.WorldRect;
+        // Still where it was (give or take its bob), just under the button, and within the button's width.
+        Assert.InRange(late.Center.X - early.Center.X, -1f, 1f);
+        Assert.InRange(late.Center.Y - early.Center.Y, -30f, 30f);
+        Assert.InRange(late.Center.X, button.XMin, button.XMax);
+        Assert.InRange(button.YMin - late.YMax, -80f, 20f);
+    }
+
+    [Fact]
     public void First_hint_is_free_then_each_level_asks_for_one_uncapped_interstitial()
     {
         using var f = InLevel();

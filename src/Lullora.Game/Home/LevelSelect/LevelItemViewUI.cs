@@ -1,17 +1,23 @@
 using System.Globalization;
 using Lullora.Engine;
+using Lullora.Engine.Rendering;
 using Lullora.Engine.UI;
 using Lullora.Shell;
 
 namespace Lullora;
 
-/// <summary>One entry of the level list: the level's picture and number, a lock while locked, a cover until passed.</summary>
+/// <summary>
+/// One entry of the level list: the level's picture and number, a lock while locked, a cover until passed, a check
+/// once passed, and a ring with the number on a tag on the level that Play goes on with.
+/// </summary>
 public sealed class LevelItemViewUI : Behaviour
 {
     public Image? _previewImg;
     public GameObject? _lockImg;
     public Image? _hiddenImg;
     public Label? _indexTxt;
+    public GameObject? _passedBadge;
+    public GameObject? _currentMark;
 
     private int _levelID;
 
@@ -42,6 +48,11 @@ public sealed class LevelItemViewUI : Behaviour
     {
         _lockImg?.SetActive(!Data.IsUnlocked);
         if (_hiddenImg != null) _hiddenImg.Enabled = !Data.IsPassed;
+        _passedBadge?.SetActive(Data.IsPassed);
+        // Marked where Play goes on from, so the list and the menu agree.
+        bool current = DataManager.HasInstance && MainPanel.ContinueIndex(DataManager.Instance.LevelData) == _levelID;
+        _currentMark?.SetActive(current);
+        if (_indexTxt != null) _indexTxt.Color = current ? Color.White : KitPalette.Ink;
     }
 
     public void OnClickItem()
