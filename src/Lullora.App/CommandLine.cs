@@ -26,13 +26,14 @@ public static class CommandLine
     private static readonly Option<string> Notification = new("--notification") { Description = "Start as if opened by a notification carrying DATA." };
     private static readonly Option<string> Scene = new("--scene") { Description = "Start a developer scene (for example 'gallery') instead of the game." };
     private static readonly Option<int?> Level = new("--level") { Description = "Open the play screen on catalogue level ID right after the loading screen (unlocked for this run only)." };
+    private static readonly Option<string> Record = new("--record") { Description = "Write this run's input and set-up to FILE as a recording that --input replays." };
     private static readonly Option<string> RenderSounds = new("--render-sounds") { Description = "Render every sound of the bank to WAV files in DIR and exit." };
 
     public static RootCommand BuildCommand()
     {
         var root = new RootCommand("Lullora — a portrait casual puzzle game.")
         {
-            DataDir, Headless, Seconds, InputFile, Report, Seed, Settings, Screenshot, Window, Autoplay, Notification, Scene, Level, RenderSounds,
+            DataDir, Headless, Seconds, InputFile, Report, Seed, Settings, Screenshot, Window, Autoplay, Notification, Scene, Level, RenderSounds, Record,
         };
         return root;
     }
@@ -63,6 +64,7 @@ public static class CommandLine
             Scene = result.GetValue(Scene),
             RenderSoundsDir = result.GetValue(RenderSounds),
             LevelId = result.GetValue(Level),
+            RecordPath = result.GetValue(Record),
         };
 
         if (o.Seconds is { } s && (s <= 0 || !double.IsFinite(s))) throw new UsageException("--seconds must be a positive number");
@@ -99,7 +101,9 @@ public static class CommandLine
 
         try
         {
-            if (o.InputPath != null) o = o with { InputSteps = InputScript.Load(o.InputPath) };
+            if (o.InputPath != null)
+                o = SessionRecording.WithInput(o, InputScript.LoadFile(o.InputPath),
+                    root.Options.Where(opt => result.GetResult(opt) is { Implicit: false }).Select(opt => opt.Name).ToList());
             if (o.SettingsPath != null) o = o with { Settings = PlatformSettings.Load(o.SettingsPath) };
         }
         catch (InputScriptException e) { throw new UsageException(e.Message); }

@@ -25,6 +25,12 @@ public sealed record RunOptions
     public string? Scene { get; init; }
     /// <summary>Catalogue id of the level to open right after the loading screen, for scripts and bug reports.</summary>
     public int? LevelId { get; init; }
+    /// <summary>--record: this run's input and set-up written as a recording that --input replays.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Set when --input is a recording: the save, frames and end the replay takes from it.</summary>
+    public ReplaySource? Replay { get; init; }
+    /// <summary>Problems with the input that do not stop the run, such as a recording cut off by a kill.</summary>
+    public IReadOnlyList<string> InputWarnings { get; init; } = Array.Empty<string>();
     /// <summary>Developer command: render every sound of the bank to WAV files in this folder and exit.</summary>
     public string? RenderSoundsDir { get; init; }
 

@@ -45,11 +45,23 @@ public sealed class Runner
         Log.Info($"Lullora starting (data dir {_o.DataDir}, {(_o.Headless ? "headless" : "window")}, seed {_o.Seed})");
 
         using var store = new SaveStore(Path.Combine(_o.DataDir, "save.db"));
+        if (_o.Replay is { } replay)
+        {
+            SessionRecording.Seed(store, replay);
+            if (replay.FreshDataDir) _stderr.WriteLine($"lullora: replaying from the recording's save in {_o.DataDir}");
+        }
+        foreach (var warning in _o.InputWarnings)
+        {
+            _stderr.WriteLine($"lullora: warning: {warning}");
+            Log.Warning(warning);
+        }
+        var saveAtStart = store.Rows();
         Prefs.Use(store);
         RunInfo.Clear();
 
         IAppFrontEnd? frontEnd = null;
         Lullora.Platform.PlatformServices? platform = null;
+        JsonLineFile? recording = null;
         try
         {
             if (!_o.Headless)
@@ -63,7 +75,21 @@ public sealed class Runner
             }
 
             var (startUtc, offset) = StartClock();
-            IClock clock = _o.Headless ? new FixedStepClock(startUtc, offset) : new RealClock(startUtc, offset);
+            // A replay steps the recorded frames, whether or not it has a window.
+            IClock clock = _o.Replay is { FrameLengths.Count: > 0 } r ? new ReplayClock(startUtc, offset, r.FrameLengths)
+                : _o.Headless || _o.Replay != null ? new FixedStepClock(startUtc, offset) : new RealClock(startUtc, offset);
+            MeteredClock? metered = null;
+            if (_o.RecordPath != null)
+            {
+                try { recording = new JsonLineFile(_o.RecordPath); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    _stderr.WriteLine($"lullora: --record '{_o.RecordPath}': cannot write ({e.Message})");
+                    return ExitUsage;
+                }
+                SessionRecording.WriteSession(recording, _o, saveAtStart, startUtc, offset);
+                clock = metered = new MeteredClock(clock);
+            }
             var scripted = new ScriptedInputSource(frontEnd?.Input);
             using var host = new EngineHost(clock, scripted);
             Host = host;
@@ -75,6 +101,8 @@ public sealed class Runner
                 player = new InputScriptPlayer(host, scripted, steps, ScreenLocator.Locate);
                 host.InputSource = player;
             }
+            // Outermost, so it writes what the host polls, whoever made it.
+            if (recording != null) host.InputSource = new InputRecorder(host, host.InputSource, recording, metered);
 
             Modules.Install(host, frontEnd, _o);
             frontEnd?.Attach(host);
@@ -108,6 +136,7 @@ public sealed class Runner
                 if (_o.Headless) platform.Outside.WaitIdle(OutsideWaitLimit);
                 if (frontEnd is { ShouldQuit: true }) host.Quit();
                 if (_o.Seconds is { } s && host.Time.UnscaledTime >= s - 1e-9) host.Quit();
+                if (_o.Replay?.EndFrame is { } end && host.Time.FrameCount >= end) host.Quit();
             }
             // A screenshot asked for the very last frame is taken by one more presented frame.
             if (shots.Count > 0 && frontEnd != null)
@@ -115,6 +144,7 @@ public sealed class Runner
                 frontEnd.RequestScreenshot(shots.Dequeue().Path);
                 host.Frame();
             }
+            if (recording != null) InputRecorder.WriteEnd(recording, host);
 
             int exceptions = host.ExceptionCount;
             if (_o.ReportPath != null) RunReport.Write(_o.ReportPath, RunReport.Build(host, Log.ErrorCount, exceptions, stats));
@@ -135,6 +165,7 @@ public sealed class Runner
         finally
         {
             platform?.Shutdown(UploadBudgetAtExit);
+            recording?.Dispose();
             frontEnd?.Dispose();
             Prefs.UseInMemory();
             Log.CloseFile();

@@ -7,6 +7,8 @@ namespace Lullora.Engine;
 /// press and, one frame later, a release; a drag presses, moves a little every frame for its duration, then
 /// releases on the next frame. Targets are resolved to screen points when their step comes due, so objects that
 /// appear later in the run can be named. An unknown target stops the run with <see cref="Failure"/> set.
+/// A recording's steps carry their frame number and play on that very frame; its focus changes pause and resume
+/// the host where the window would have.
 /// </summary>
 public sealed class InputScriptPlayer : IInputSource
 {
@@ -71,11 +73,13 @@ public sealed class InputScriptPlayer : IInputSource
         }
 
         // Several instantaneous steps may fall in one frame; a gesture takes the rest of the frame.
-        while (_steps.Count > 0 && _steps.Peek().Time <= now + 1e-9 && _phase == Phase.Idle)
+        while (_steps.Count > 0 && IsDue(_steps.Peek(), now, frame) && _phase == Phase.Idle)
         {
             var s = _steps.Dequeue();
             switch (s.Op)
             {
+                case InputOp.Key: _out.PressKey(s.Key); break;
+                case InputOp.Focus: _host.SetPaused(!s.Focused); break;
                 case InputOp.Down: _out.Press(s.Point!.Value); break;
                 case InputOp.Move: _out.Move(s.Point!.Value); break;
                 case InputOp.Up:
@@ -98,6 +102,8 @@ public sealed class InputScriptPlayer : IInputSource
             }
         }
     }
+
+    private static bool IsDue(InputStep s, double now, long frame) => s.Frame is { } f ? frame >= f : s.Time <= now + 1e-9;
 
     private Vector2 Resolve(InputStep s, Vector2? point, string? target)
     {

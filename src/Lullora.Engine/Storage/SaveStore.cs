@@ -116,6 +116,28 @@ public sealed class SaveStore : ISaveStore
     public void SetDateTime(string key, DateTimeOffset value) =>
         Write(key, SaveEntry.DateTime, value, value.ToString("o", CultureInfo.InvariantCulture));
 
+    /// <summary>Every row, ordered by key: a copy of the save to carry to another data folder.</summary>
+    public IReadOnlyList<SaveRow> Rows()
+    {
+        lock (_gate)
+            return _entries.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e => new SaveRow(e.Key, e.Value.Type, e.Value.Value)).ToList();
+    }
+
+    /// <summary>Writes a row as <see cref="Rows"/> gave it; false when its value is not of its type.</summary>
+    public bool Write(SaveRow row)
+    {
+        switch (row.Type, row.Value)
+        {
+            case (SaveEntry.Bool, bool b): SetBool(row.Key, b); return true;
+            case (SaveEntry.Int, int i): SetInt(row.Key, i); return true;
+            case (SaveEntry.Long, long l): SetLong(row.Key, l); return true;
+            case (SaveEntry.Double, double d): SetDouble(row.Key, d); return true;
+            case (SaveEntry.String, string t): SetString(row.Key, t); return true;
+            case (SaveEntry.DateTime, DateTimeOffset at): SetDateTime(row.Key, at); return true;
+            default: return false;
+        }
+    }
+
     public void Dispose()
     {
         lock (_gate)

@@ -21,7 +21,9 @@ public sealed class FixedStepClock : IClock
     private long _frames;
     private bool _first = true;
 
-    public FixedStepClock(DateTimeOffset? startUtc = null, TimeSpan? utcOffset = null, double frameSeconds = 1.0 / 60.0)
+    public const double DefaultFrameSeconds = 1.0 / 60.0;
+
+    public FixedStepClock(DateTimeOffset? startUtc = null, TimeSpan? utcOffset = null, double frameSeconds = DefaultFrameSeconds)
     {
         _start = _now = startUtc ?? DateTimeOffset.UtcNow;
         UtcOffset = utcOffset ?? TimeZoneInfo.Local.GetUtcOffset(_now);
@@ -69,5 +71,36 @@ public sealed class RealClock : IClock
         _last = now;
         UtcNow = _startUtc + _watch.Elapsed;
         return Math.Max(0, dt);
+    }
+}
+
+/// <summary>
+/// A recorded run's clock: frame N lasts as long as it did when recorded where that length was written down, else
+/// as a headless frame (the first empty, the others 1/60 s); dates run from the recorded start by the same lengths.
+/// </summary>
+public sealed class ReplayClock : IClock
+{
+    private readonly IReadOnlyDictionary<long, double> _lengths;
+    private readonly DateTimeOffset _start;
+    private double _elapsed;
+    private long _frame;
+
+    public ReplayClock(DateTimeOffset startUtc, TimeSpan utcOffset, IReadOnlyDictionary<long, double> lengths)
+    {
+        _start = UtcNow = startUtc;
+        UtcOffset = utcOffset;
+        _lengths = lengths;
+    }
+
+    public DateTimeOffset UtcNow { get; private set; }
+    public TimeSpan UtcOffset { get; }
+
+    public double NextFrameSeconds()
+    {
+        _frame++;
+        double dt = _lengths.TryGetValue(_frame, out var recorded) ? recorded : _frame == 1 ? 0 : FixedStepClock.DefaultFrameSeconds;
+        _elapsed += dt;
+        UtcNow = _start.AddTicks((long)Math.Round(_elapsed * TimeSpan.TicksPerSecond));
+        return dt;
     }
 }
