@@ -9,8 +9,9 @@ namespace Lullora.Level;
 /// </summary>
 public static class Lv19Template
 {
+    // The case fits between the shell's corner buttons (x 220..860), so its top may rise past their lower edge.
     public static readonly Vector2 ShelfCentre = new(540, 1390);
-    public static readonly Vector2 ShelfSize = new(900, 860);
+    public static readonly Vector2 ShelfSize = new(640, 860);
 
     // Tops of the two shelf boards in shelf.svg; a book's centre stands half its height above its board.
     public const float LowerBoardTop = 1000f;
@@ -18,9 +19,9 @@ public static class Lv19Template
 
     private static readonly (string Name, Vector2 Size, Vector2 Slot, Vector2 Start, float Tilt)[] Books =
     {
-        ("RedBook", new(140, 340), new(330, LowerBoardTop + 170), new(250, 560), 24f),
-        ("BlueBook", new(160, 300), new(500, UpperBoardTop + 150), new(560, 330), -62f),
-        ("GreenBook", new(140, 380), new(720, LowerBoardTop + 190), new(850, 600), -18f),
+        ("RedBook", new(140, 340), new(430, LowerBoardTop + 170), new(250, 560), 24f),
+        ("BlueBook", new(160, 300), new(476, UpperBoardTop + 150), new(560, 330), -62f),
+        ("GreenBook", new(140, 380), new(670, LowerBoardTop + 190), new(850, 600), -18f),
     };
 
     public static LevelTemplate Create() => new("Lv19", Build);
