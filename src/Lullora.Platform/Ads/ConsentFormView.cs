@@ -20,6 +20,7 @@ public sealed class ConsentFormView : Behaviour
     public const string ManageButton = "BtnManageOptions";
     public const string ConfirmButton = "BtnConfirmChoices";
 
+    private static ConsentFormView? _current;
     private Action<string> _answered = null!;
     private GameObject _consentPage = null!;
     private GameObject _optionsPage = null!;
@@ -30,11 +31,15 @@ public sealed class ConsentFormView : Behaviour
 
     public Page Showing => _optionsPage.ActiveSelf ? Page.Options : Page.Consent;
 
+    /// <summary>The form on screen, if any.</summary>
+    public static ConsentFormView? Current => _current != null && Component.IsAlive(_current) && _current.GameObject.ActiveInHierarchy ? _current : null;
+
     internal static ConsentFormView Show(Page page, string current, Action<string> answered)
     {
         var canvas = OverlayKit.KeptCanvas("ConsentForm", SortingOrder);
         var view = canvas.GameObject.AddComponent<ConsentFormView>();
         view._answered = answered;
+        _current = view;
         var root = canvas.Transform;
         OverlayKit.Solid("Veil", root, OverlayKit.Hex(0x1C2338, 0.97f), raycast: true).RectTransform.Stretch();
         view._consentPage = view.BuildConsentPage(root);
@@ -50,6 +55,7 @@ public sealed class ConsentFormView : Behaviour
     {
         if (_done) return;
         _done = true;
+        if (_current == this) _current = null;
         Log.Info(answer == DesktopConsentPlatform.Consented ? "Consent form answered: consent" : "Consent form answered: do not consent");
         GameObject.SetActive(false);
         GameObject.Destroy(GameObject);
