@@ -184,7 +184,7 @@ public static class HomeScreen
     /// grows to hold it and shrinks back without it.</summary>
     private static void BuildPrivacyRow(KitPopup popup, KitPanel box)
     {
-        const float RowRoom = 200;
+        const float RowRoom = 160;
         var size = box.RectTransform.SizeDelta;
         // The button's own click sound and nudge; its action is the privacy component's listener.
         var button = UiKit.Button(box.Transform, "Privacy options", ButtonColor.Blue, new Vector2(640, 150), "BtnPrivacyOptions");

@@ -108,8 +108,8 @@ public sealed class ConsentFormView : Behaviour
         var card = Card("OptionsPage", root, 1560);
         OverlayKit.Text("Title", card.Transform, "Privacy options", 90).RectTransform.Place(0.5f, 1, 0, -410, 860, 120);
         Body(card.Transform, "Choose how the ads you see are picked. Either way the game stays free.", -570, 180);
-        _personalised = Option("Personalised", card.Transform, "Personalised ads", "Picked for you from data on this device", 860);
-        _limited = Option("NonPersonalised", card.Transform, "Non-personalised ads", "Picked without data about you", 620);
+        _personalised = Option("Personalised", card.Transform, "Personalised ads", "Picked for you from data on this device", 740);
+        _limited = Option("NonPersonalised", card.Transform, "Non-personalised ads", "Picked without data about you", 480);
         OverlayKit.Button(ConfirmButton, card.Transform, "Button_Green.svg", OverlayKit.Green, "Confirm choices",
             () => Choose(_choice)).RectTransform.Place(0.5f, 0, 0, 200, 780, 160);
         return card.GameObject;

@@ -159,7 +159,7 @@ public sealed class ConsentTests
         Assert.Equal(required, AdsConsentController.Instance!.PrivacyButtonStatus);
         Assert.Equal(required, GameObject.Find("BtnPrivacyOptions") != null);
         float height = GameObject.Find("SettingPanel/Box")!.RectTransform!.SizeDelta.Y;
-        Assert.Equal(required ? 1140 : 940, height);
+        Assert.Equal(required ? 1100 : 940, height);
     }
 
     [Fact]
