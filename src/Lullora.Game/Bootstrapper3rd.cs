@@ -12,7 +12,5 @@ public static class Bootstrapper3rd
         if (host.Scenes.PersistentScene.RootObjects.Any(r => r.Name == ServicesTemplate.Name && GameObject.IsAlive(r))) return;
         var services = Resources.Load(ServicesTemplate.Name).Instantiate();
         GameObject.DontDestroyOnLoad(services);
-        // Consent is not gathered on the desktop yet, so ads may start at once.
-        AdsStartGate.Open();
     }
 }

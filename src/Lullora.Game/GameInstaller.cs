@@ -27,6 +27,8 @@ public static class GameInstaller
         Lullora.Platform.Ads.AdScreen.Reset();
         AdsStartGate.Reset();
         SecondAdsManager.ResetStatics();
+        Corvel.AdsConsent.AdsSdkController.ResetStatics();
+        Corvel.AdsConsent.AdsConsentController.ResetSubscribers();
         TimePause.Reset();
         AddScene(host, SceneNames.Boot, BuildBoot);
         AddScene(host, SceneNames.Home, HomeScreen.Build);

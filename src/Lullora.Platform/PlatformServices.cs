@@ -12,8 +12,9 @@ namespace Lullora.Platform;
 /// <summary>
 /// The outside services of one run, every stand-in configured from the one settings object. Files live in the
 /// data folder: <c>analytics.jsonl</c> (with <c>analytics.jsonl.sent</c>, the upload cursor),
-/// <c>attribution.jsonl</c>, <c>attribution.id</c>, <c>remote-config.json</c> (the service's own cache) and
-/// <c>notifications.json</c> (the scheduled local notifications). Without
+/// <c>attribution.jsonl</c>, <c>attribution.id</c>, <c>remote-config.json</c> (the service's own cache),
+/// <c>notifications.json</c> (the scheduled local notifications) and <c>consent.json</c> (the player's consent
+/// answer). Without
 /// a data folder everything stays in memory.
 /// </summary>
 public sealed class PlatformServices : IDisposable
@@ -37,14 +38,33 @@ public sealed class PlatformServices : IDisposable
         Social = new DesktopSocial(settings.Social);
         _notifications = new DesktopLocalNotifications(settings.Notifications, In("notifications.json"), launchNotification, LocalZone(settings.Clock));
         var timing = new FullScreenAdTiming(settings.Ads.CountdownSeconds, settings.Ads.VideoSeconds);
-        Mediation = new DesktopMediationSdk(new AdSimulator(DesktopMediationSdk.HouseNetwork, settings.Ads.Mediation, settings.Online, seed: 17) { Timing = timing });
-        SecondAds = new DesktopSecondAdSdk(new AdSimulator(DesktopSecondAdSdk.Network, settings.Ads.SecondNetwork, settings.Online, seed: 29) { Timing = timing });
+        var consent = new DesktopConsentPlatform(settings.Consent, () => settings.Online, In("consent.json"));
+        Consent = consent;
+        Func<bool> personalised = () => consent.AdsPersonalised;
+        Mediation = new DesktopMediationSdk(new AdSimulator(DesktopMediationSdk.HouseNetwork, settings.Ads.Mediation, settings.Online, seed: 17) { Timing = timing, Personalised = personalised });
+        SecondAds = new DesktopSecondAdSdk(new AdSimulator(DesktopSecondAdSdk.Network, settings.Ads.SecondNetwork, settings.Online, seed: 29) { Timing = timing, Personalised = personalised });
 
-        // The file is the queue: uploads begin once the platform is ready, and never while offline.
+        // The file is the queue: uploads begin once the platform is ready and, where consent applies, the player
+        // has consented; never while offline.
         if (settings.Analytics.Endpoint != null && _analytics.Path is { } path && settings.Online)
         {
-            _uploader = new AnalyticsUploader(path, settings.Analytics);
-            readiness.BecameReady += _uploader.Start;
+            var uploader = new AnalyticsUploader(path, settings.Analytics);
+            _uploader = uploader;
+            bool ready = false;
+            void StartWhenAllowed()
+            {
+                if (ready && consent.AllowsUpload && !uploader.Started)
+                {
+                    Lullora.Engine.Log.Info("Analytics: uploading to the endpoint");
+                    uploader.Start();
+                }
+            }
+            readiness.BecameReady += () =>
+            {
+                ready = true;
+                StartWhenAllowed();
+            };
+            consent.AnswerChanged += StartWhenAllowed;
         }
     }
 
@@ -69,6 +89,8 @@ public sealed class PlatformServices : IDisposable
     public ILocalNotifications Notifications => _notifications;
     public IMediationSdk Mediation { get; }
     public ISecondAdSdk SecondAds { get; }
+    public IConsentPlatform Consent { get; }
+    public DesktopConsentPlatform DesktopConsent => (DesktopConsentPlatform)Consent;
 
     /// <summary>Sends what the collector has not confirmed (within <paramref name="uploadBudget"/>) and closes the files.</summary>
     public void Shutdown(TimeSpan uploadBudget)

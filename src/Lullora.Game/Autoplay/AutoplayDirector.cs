@@ -7,7 +7,8 @@ namespace Lullora.Autoplay;
 
 /// <summary>
 /// The <c>--autoplay</c> player: whenever a level is being played it runs that level's solver through the pointer;
-/// on the win panel it presses "next"; popups are closed through their own close buttons; on home it presses play.
+/// it answers the consent form with consent; on the win panel it presses "next"; popups are closed through their own
+/// close buttons; on home it presses play.
 /// Everything goes through pointer input at the buttons' screen positions, as a player would.
 /// </summary>
 public sealed class AutoplayDirector : Behaviour
@@ -46,6 +47,7 @@ public sealed class AutoplayDirector : Behaviour
     protected override void Update()
     {
         if (IsRunning(_tap)) return;
+        if (AnswerConsent()) return;
         if (CloseAds()) return;
         if (UIManager.HasInstance && ClosePopups()) return;
         if (Singleton<GamePlayController>.HasInstance) PlayLevel();
@@ -87,6 +89,17 @@ public sealed class AutoplayDirector : Behaviour
         yield return Wait.Seconds(SolverDelay);
         if (!Component.IsAlive(level) || level.IsWin || level.IsLose) yield break;
         yield return solver.Win(level, _pointer);
+    }
+
+    /// <summary>Consents on the consent form (or confirms the privacy options) as a player would; nothing else is
+    /// pressed while a form covers the game.</summary>
+    private bool AnswerConsent()
+    {
+        if (ConsentFormView.Current is not { } form) return false;
+        InterruptSolver();
+        var button = form.Showing == ConsentFormView.Page.Consent ? ConsentFormView.ConsentButton : ConsentFormView.ConfirmButton;
+        TapWhenSettled(button, form.GameObject);
+        return true;
     }
 
     /// <summary>Leaves every full-screen ad through its own close control once a player would (after the countdown,

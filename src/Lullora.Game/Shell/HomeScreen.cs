@@ -175,8 +175,27 @@ public static class HomeScreen
         BuildSwitchRow(box.Transform, "Sound", KitIcon.Sound, TypeToogle.ToogleSound, -300);
         BuildSwitchRow(box.Transform, "Music", KitIcon.Music, TypeToogle.TooggleMusic, -500);
         BuildSwitchRow(box.Transform, "Vibration", KitIcon.Haptic, TypeToogle.ToogleHapic, -700);
+        BuildPrivacyRow(popup, box);
 
         popup.GameObject.AddComponent(panel);
+    }
+
+    /// <summary>The privacy options button under the switches, where the consent platform requires one; the popup
+    /// grows to hold it and shrinks back without it.</summary>
+    private static void BuildPrivacyRow(KitPopup popup, KitPanel box)
+    {
+        const float RowRoom = 160;
+        var size = box.RectTransform.SizeDelta;
+        // The button's own click sound and nudge; its action is the privacy component's listener.
+        var button = UiKit.Button(box.Transform, "Privacy options", ButtonColor.Blue, new Vector2(640, 150), "BtnPrivacyOptions");
+        button.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -900), new Vector2(640, 150));
+        var privacy = button.GameObject.AddComponent<Corvel.AdsConsent.ButtonPrivacyOption>();
+        popup.GameObject.AddComponent(new Corvel.AdsConsent.ButtonPrivacyOptionChecker
+        {
+            _buttonPrivacyOption = privacy,
+            _onButtonStatusOn = () => box.RectTransform.SizeDelta = size + new Vector2(0, RowRoom),
+            _onButtonStatusOff = () => box.RectTransform.SizeDelta = size,
+        });
     }
 
     private static void BuildSwitchRow(Transform parent, string caption, KitIcon icon, TypeToogle type, float y)

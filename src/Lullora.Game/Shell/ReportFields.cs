@@ -51,6 +51,7 @@ public static class ReportFields
             foreach (var panel in UIManager.Instance.Panels)
                 if (Component.IsAlive(panel) && panel.GameObject.ActiveInHierarchy) names.Add(panel.GetType().Name);
         if (Global.HasInstance && Global.Instance._panelNoInternet is { IsShow: true }) names.Add(nameof(PanelNoInternet));
+        if (Lullora.Platform.Ads.ConsentFormView.Current != null) names.Add("ConsentForm");
         return names;
     }
 

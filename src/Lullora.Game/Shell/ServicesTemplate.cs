@@ -9,7 +9,7 @@ namespace Lullora.Shell;
 /// <summary>
 /// The "Services" template: every long-lived service of the run on one root, created before the first scene and
 /// kept until the process ends (the scene loader and its fade overlay, the level catalogue, the current level, sound,
-/// ads, remote values, analytics, local notifications, the rating caller and the no-connection cover).
+/// ads and the consent step before them, remote values, analytics, local notifications, the rating caller and the no-connection cover).
 /// </summary>
 public static class ServicesTemplate
 {
@@ -78,6 +78,9 @@ public static class ServicesTemplate
         var collapsible = root.AddComponent(new SecondAdsBannerLoader { _sdk = platform.SecondAds, _isCollapsible = true });
         root.AddComponent(new SecondAdsManager { _sdk = platform.SecondAds, _settings = ads, _bannerCollapsible = collapsible });
         root.AddComponent(new SecondAdsAOAManager { _sdk = platform.SecondAds, _settings = ads });
+        // No ad network starts before consent is handled: the consent step opens the ads' start gate.
+        var consent = root.AddComponent(new Corvel.AdsConsent.AdsConsentController { _platform = platform.Consent });
+        root.AddComponent(new Corvel.AdsConsent.AdsSdkController { _consentController = consent, _sdk = platform.SecondAds });
     }
 
     /// <summary>A full-screen panel under the medium rectangle's layer: it takes every touch while the MREC stands in

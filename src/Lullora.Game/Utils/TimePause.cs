@@ -7,6 +7,10 @@ using Lullora.Engine;
 public static class TimePause
 {
     public const string FakeInterstitial = "fake_interstitial";
+    /// <summary>From the first frame until consent is handled (or the safety net gives up waiting).</summary>
+    public const string Consent = "consent";
+    /// <summary>A consent or privacy options form waits for the player.</summary>
+    public const string ConsentForm = "consent_form";
     private static readonly HashSet<string> _reasons = new();
 
     public static IReadOnlyCollection<string> Reasons => _reasons;

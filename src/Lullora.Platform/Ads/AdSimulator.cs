@@ -25,11 +25,16 @@ public sealed class AdSimulator
     public bool Online { get; set; }
     public FullScreenAdTiming Timing { get; set; } = new(5, 8);
     public int LoadRequests { get; private set; }
+    /// <summary>Loads asked for while the consent platform allowed no personalised ads.</summary>
+    public int NonPersonalisedLoads { get; private set; }
+    /// <summary>Asked at every load, as a real network reads the consent platform's state; personalised unless set.</summary>
+    public Func<bool> Personalised { get; set; } = static () => true;
 
     /// <summary>Answers on the main thread: null when filled, else the error text.</summary>
     public async void Load(Action<string?> done)
     {
         LoadRequests++;
+        if (!Personalised()) NonPersonalisedLoads++;
         try
         {
             await ServiceClock.Delay(Settings.LoadSeconds);

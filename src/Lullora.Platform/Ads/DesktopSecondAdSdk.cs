@@ -20,20 +20,36 @@ public sealed class DesktopSecondAdSdk : ISecondAdSdk
     public int InitializeCalls { get; private set; }
     public List<string> Requests { get; } = new();
 
+    public IReadOnlyList<string> TestDeviceIds { get; private set; } = Array.Empty<string>();
+    /// <summary>Starts that fail before this one succeeds (tests of the retry).</summary>
+    public int FailingStarts { get; set; }
+
     public void SetEventsOnMainThread(bool value) { }
     public void SetPauseAppDuringFullScreen(bool value) { }
+    public void SetTestDeviceIds(IReadOnlyList<string> ids) => TestDeviceIds = ids.ToArray();
 
-    public void Initialize(Action onComplete)
+    public void Initialize(Action<IReadOnlyDictionary<string, string>?> onComplete)
     {
         InitializeCalls++;
+        bool fails = FailingStarts > 0;
+        if (fails) FailingStarts--;
         ServiceClock.Post(() =>
         {
+            if (fails)
+            {
+                onComplete(null);
+                return;
+            }
             _initialized = true;
-            onComplete();
+            onComplete(new Dictionary<string, string> { [Network] = "Ready" });
         });
     }
 
     public bool IsInitialized => _initialized;
+
+    // The desktop network has no inspector window: say so, as a network without one does.
+    public void OpenAdInspector(Action<string?> onComplete) =>
+        ServiceClock.Post(() => onComplete("The desktop ad network has no ad inspector"));
 
     public IBannerView CreateBannerView(string adUnitId) => new BannerView(this, adUnitId);
 

@@ -45,8 +45,14 @@ public interface ISecondAdSdk
 {
     void SetEventsOnMainThread(bool value);
     void SetPauseAppDuringFullScreen(bool value);
-    /// <summary>Starts the network; <paramref name="onComplete"/> runs once it is ready, on the main thread.</summary>
-    void Initialize(Action onComplete);
+    /// <summary>Devices that get test ads and the consent platform's debug behaviour.</summary>
+    void SetTestDeviceIds(IReadOnlyList<string> ids);
+    /// <summary>Starts the network; <paramref name="onComplete"/> runs on the main thread with the state of each
+    /// adapter by name, or null when the start failed.</summary>
+    void Initialize(Action<IReadOnlyDictionary<string, string>?> onComplete);
+
+    /// <summary>Opens the network's debugging tool; <paramref name="onComplete"/> gets an error or null.</summary>
+    void OpenAdInspector(Action<string?> onComplete);
 
     /// <summary>A bottom banner at the full screen width (anchored adaptive size).</summary>
     IBannerView CreateBannerView(string adUnitId);

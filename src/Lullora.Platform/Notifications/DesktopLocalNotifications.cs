@@ -137,27 +137,8 @@ public sealed class DesktopLocalNotifications : ILocalNotifications, IDisposable
         ServiceClock.Post(Flush);
     }
 
-    /// <summary>The new schedule goes to a temporary file that is flushed to disk and then renamed over the old one;
-    /// a failure leaves the previous file as it was.</summary>
-    private static void WriteWhole(string path, string text)
-    {
-        string temp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-            using (var s = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = Encoding.UTF8.GetBytes(text);
-                s.Write(bytes, 0, bytes.Length);
-                s.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Cannot write the notification schedule to {path}: {e.Message}; the previous file is kept");
-        }
-    }
+    /// <summary>The new schedule replaces the old file whole; a failure leaves the previous file as it was.</summary>
+    private static void WriteWhole(string path, string text) => WholeFile.Write(path, text, "the notification schedule");
 
     private string ToJson()
     {

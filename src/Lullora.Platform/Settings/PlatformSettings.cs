@@ -65,7 +65,13 @@ public sealed record AttributionSettings(
 }
 
 public sealed record SocialSettings(bool InitFails = false);
-public sealed record ConsentSettings(bool Required = false, string? Answer = null);
+/// <summary>Whether the region requires consent, and the answer a simulated player gives a consent form (none: the
+/// player answers in the window).</summary>
+public sealed record ConsentSettings(bool Required = false, string? Answer = null)
+{
+    /// <summary>Real seconds the consent platform takes to refresh (0: by the next frame); null: it never answers.</summary>
+    public double? RefreshSeconds { get; init; } = 0;
+}
 public sealed record NotificationSettings(string Permission = "allowed");
 public sealed record ClockSettings(DateTime? Start = null, int? UtcOffsetMinutes = null);
 

@@ -22,7 +22,8 @@ public sealed class ShellFixture : IDisposable
     /// <param name="levelIds">Catalogue ids made available, each a <see cref="TapLevel"/>.</param>
     /// <param name="firstStart">false: a later start (the first loading screen already completed in an earlier run).</param>
     /// <param name="settings">The outside services' settings (ads that never fill, say); the defaults unless given.</param>
-    public ShellFixture(int[]? levelIds = null, bool firstStart = true, Action? beforeBoot = null, PlatformSettings? settings = null)
+    /// <param name="platform">Stand-ins to use instead of in-memory ones (a data folder kept across two runs).</param>
+    public ShellFixture(int[]? levelIds = null, bool firstStart = true, Action? beforeBoot = null, PlatformSettings? settings = null, PlatformServices? platform = null)
     {
         EventManager.Reset();
         SoundManager.ResetRequests();
@@ -36,13 +37,15 @@ public sealed class ShellFixture : IDisposable
         Pointer = new PointerDriver(Input);
         EngineSetup.AddStandardModules(Host, null, CacheDir, AudioMixer.CreateMusicAndSound(-12, 0));
         var templates = (levelIds ?? new[] { 1, 2, 3 }).ToDictionary(id => id, TapLevel.Template);
-        GameInstaller.Install(Host, templates, platform: PlatformServices.InMemory(settings));
+        Platform = platform ?? PlatformServices.InMemory(settings);
+        GameInstaller.Install(Host, templates, platform: Platform);
         beforeBoot?.Invoke();
         Host.Scenes.LoadScene(SceneNames.Boot);
         for (int i = 0; i < 5 && Scene == SceneNames.Boot; i++) Host.Frame();
     }
 
     public EngineHost Host { get; }
+    public PlatformServices Platform { get; }
     public ScriptedInputSource Input { get; }
     public PointerDriver Pointer { get; }
 
