@@ -31,7 +31,7 @@ public class RecordReplayTests
     public void An_autoplay_pass_through_the_catalogue_and_a_run_from_its_save_replay_to_the_same_levels_and_progress()
     {
         using var dir = new TempDir();
-        var (code, _, stderr) = AppProcess.Run("--headless", "--autoplay", "--seconds", "215", "--data-dir", dir.File("a"), "--report", dir.File("a.json"), "--record", dir.File("a.jsonl"));
+        var (code, _, stderr) = AppProcess.Run("--headless", "--autoplay", "--seconds", "360", "--data-dir", dir.File("a"), "--report", dir.File("a.json"), "--record", dir.File("a.jsonl"));
         Assert.True(code == 0, stderr);
         var first = Read(dir.File("a.json"), dir.File("a"));
         using (var doc = JsonDocument.Parse(File.ReadAllText(dir.File("a.json"))))
