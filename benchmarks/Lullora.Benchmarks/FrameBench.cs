@@ -24,6 +24,7 @@ public static class FrameBench
         int frames = 600;
         string? outPath = null;
         string? only = null;
+        bool alloc = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -31,8 +32,9 @@ public static class FrameBench
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--out" when i + 1 < args.Length: outPath = args[++i]; break;
                 case "--levels" when i + 1 < args.Length: only = args[++i]; break;
+                case "--alloc": alloc = true; break;
                 default:
-                    Console.Error.WriteLine("usage: frames [--frames N] [--levels 1,2,…] [--out docs/PERFORMANCE.md]");
+                    Console.Error.WriteLine("usage: frames [--frames N] [--levels 1,2,…] [--alloc] [--out docs/PERFORMANCE.md]");
                     return 2;
             }
         }
@@ -42,6 +44,8 @@ public static class FrameBench
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         var ids = LevelSolvers.Ids.Order().ToList();
         if (only != null) ids = only.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
+
+        if (alloc) return Allocations(data, ids, frames);
 
         var rows = new List<Row>();
         long peakBefore = 0;
@@ -69,6 +73,59 @@ public static class FrameBench
             Console.Error.WriteLine($"frames: wrote {outPath}");
         }
         return 0;
+    }
+
+    /// <summary>
+    /// <c>--alloc</c>: what allocates in steady play, per level. The host charges each step's, module's, behaviour
+    /// type's and routine's bytes to it (see <see cref="Lullora.Engine.AllocationProbe"/>), from 40 frames after the
+    /// level start; prints the charges above 1 B per frame.
+    /// </summary>
+    private static int Allocations(string data, List<int> ids, int frames)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        using var ticks = new AllocationTicks();
+        try
+        {
+            foreach (int? id in ids.Select(i => (int?)i).Prepend(null))
+            {
+                // The level starts at 8.05 s, the 484th frame.
+                var probe = new Lullora.Engine.AllocationProbe { FromFrame = 484 + 40 };
+                Lullora.Engine.AllocationProbe.Active = probe;
+                probe.Recorded += () => ticks.Recording = true;
+                try { Measure(id == null ? "home" : $"Level {id}", data, id, frames + 40); }
+                finally { Lullora.Engine.AllocationProbe.Active = null; ticks.Recording = false; }
+                long total = probe.Bytes.Values.Sum();
+                Console.WriteLine(string.Create(inv, $"{(id == null ? "home" : $"Level {id}")}: {(double)total / Math.Max(1, probe.Frames):0} B/frame over {probe.Frames} frames"));
+                foreach (var (key, bytes) in probe.Bytes.OrderByDescending(kv => kv.Value))
+                {
+                    double perFrame = (double)bytes / Math.Max(1, probe.Frames);
+                    if (perFrame < 1) break;
+                    Console.WriteLine(string.Create(inv, $"  {perFrame,8:0.0}  {key.Stage} {key.Type?.FullName}"));
+                }
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+        Thread.Sleep(1500); // the listener's events arrive late
+        Console.WriteLine("Allocation ticks on the main thread in steady play (one per ~100 KB):");
+        foreach (var (type, n) in ticks.Counts.OrderByDescending(kv => kv.Value).Take(60))
+            Console.WriteLine(string.Create(inv, $"  {n,6}  {type}{Owners(type)}"));
+        return 0;
+    }
+
+    // Ticks name nested types without their owner: list the game's types that have one by that name.
+    private static string Owners(string nested)
+    {
+        if (!nested.StartsWith('<')) return "";
+        var owners = AppDomain.CurrentDomain.GetAssemblies()
+            .Where(a => a.GetName().Name?.StartsWith("Lullora", StringComparison.Ordinal) == true)
+            .SelectMany(a => { try { return a.GetTypes(); } catch (System.Reflection.ReflectionTypeLoadException e) { return e.Types.OfType<Type>().ToArray(); } })
+            .Where(t => t.Name == nested && t.DeclaringType != null)
+            .Select(t => t.DeclaringType!.FullName + "." + string.Join("/", t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly).Select(m => m.Name).Take(2)))
+            .ToList();
+        return owners.Count == 0 ? "" : "  (" + string.Join("; ", owners.Take(12)) + ")";
     }
 
     private static Row Measure(string name, string data, int? levelId, int frames)

@@ -47,17 +47,25 @@ internal sealed class BehaviourRegistry
         if (n == 0) return;
         if (_scratch.Length < n) _scratch = new Behaviour[Math.Max(n, _scratch.Length * 2)];
         _enabled.CopyTo(_scratch);
+        var probe = AllocationProbe.Active;
+        probe?.Charge("behaviours");
         for (int i = 0; i < n; i++)
         {
             var b = _scratch[i];
             _scratch[i] = null!;
             if (!b.IsEnabledInHost || !b.Started || (b.Callbacks & which) == 0 || b.GameObject.IsPendingDestroy) continue;
-            switch (which)
+            // Called directly rather than through SafeCall: a method-group delegate per behaviour per frame is garbage.
+            try
             {
-                case BehaviourCallbacks.Update: EngineHost.SafeCall(b, b.CallUpdate); break;
-                case BehaviourCallbacks.FixedUpdate: EngineHost.SafeCall(b, b.CallFixedUpdate); break;
-                case BehaviourCallbacks.LateUpdate: EngineHost.SafeCall(b, b.CallLateUpdate); break;
+                switch (which)
+                {
+                    case BehaviourCallbacks.Update: b.CallUpdate(); break;
+                    case BehaviourCallbacks.FixedUpdate: b.CallFixedUpdate(); break;
+                    case BehaviourCallbacks.LateUpdate: b.CallLateUpdate(); break;
+                }
             }
+            catch (Exception e) { _host.ReportException(e, $"{b}"); }
+            probe?.Charge(which == BehaviourCallbacks.Update ? "Update" : which == BehaviourCallbacks.FixedUpdate ? "FixedUpdate" : "LateUpdate", b.GetType());
         }
     }
 
