@@ -40,8 +40,10 @@ public static class ExecuteEvents
                 var c = copy[i];
                 if (c is not T handler || c is not Behaviour b || !b.IsActiveAndEnabled) continue;
                 any = true;
+                AllocationProbe.Active?.Charge("dispatch");
                 try { call(handler, arg); }
                 catch (Exception e) { (EngineHost.Current ?? throw new InvalidOperationException("No host", e)).ReportException(e, $"{c} handling {typeof(T).Name}"); }
+                AllocationProbe.Active?.Charge("handler", c.GetType());
             }
         }
         finally

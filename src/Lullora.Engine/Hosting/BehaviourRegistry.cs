@@ -8,6 +8,7 @@ internal sealed class BehaviourRegistry
     private readonly List<Behaviour> _enabled = new();
     private readonly List<Behaviour> _pendingStart = new();
     private Behaviour[] _scratch = new Behaviour[128];
+    private Behaviour[] _startScratch = new Behaviour[64];
 
     public BehaviourRegistry(EngineHost host) => _host = host;
 
@@ -26,10 +27,15 @@ internal sealed class BehaviourRegistry
         int n = _pendingStart.Count;
         if (n == 0) return;
         // Only behaviours enabled before this step start now; those enabled during it wait for the next frame.
-        var batch = _pendingStart.ToArray();
+        // The batch is a reused array: behaviours disabled before their start stay pending, so this runs every frame.
+        if (_startScratch.Length < n) _startScratch = new Behaviour[Math.Max(n, _startScratch.Length * 2)];
+        var batch = _startScratch;
+        _pendingStart.CopyTo(batch);
         _pendingStart.Clear();
-        foreach (var b in batch)
+        for (int i = 0; i < n; i++)
         {
+            var b = batch[i];
+            batch[i] = null!;
             if (b.Started) continue;
             // Destroyed before its first frame: it never gets one.
             if (b.GameObject.IsPendingDestroy) continue;

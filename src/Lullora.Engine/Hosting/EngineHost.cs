@@ -131,7 +131,9 @@ public sealed class EngineHost : IDisposable
             RunFixedSteps();
 
             // 3. first-frame, then per-frame
+            AllocationProbe.Active?.Charge("fixed steps");
             Behaviours.RunStarts();
+            AllocationProbe.Active?.Charge("starts");
             Behaviours.Run(BehaviourCallbacks.Update);
 
             // 4. routines, real-time delays, posted continuations

@@ -46,8 +46,13 @@ public static class DrawList
     private static Builder Current()
     {
         var host = EngineHost.RequireCurrent();
-        if (Builders.TryGetValue(host, out var b)) return b;
-        b = new Builder();
+        return Builders.TryGetValue(host, out var b) ? b : Create(host);
+    }
+
+    // Apart from the lookup: the lambdas' captured builder would otherwise be allocated on every lookup.
+    private static Builder Create(EngineHost host)
+    {
+        var b = new Builder();
         host.Scenes.SceneLoaded += _ => b.SceneVersion++;
         host.Scenes.SceneUnloaded += _ => b.SceneVersion++;
         Builders.Add(host, b);
@@ -111,8 +116,11 @@ public static class DrawList
             var commands = Commands;
             commands.Clear();
             SceneVersionAtBuild = SceneVersion;
+            AllocationProbe.Active?.Charge("dl:0");
             Canvas.ApplyAllRootLayouts(_layoutSnapshot);
+            AllocationProbe.Active?.Charge("dl:layouts");
             var camera = Camera.Main;
+            AllocationProbe.Active?.Charge("dl:camera");
             _canvases.Clear();
             foreach (var c in Canvas.AllEnabled)
                 if (Component.IsAlive(c) && c.IsActiveAndEnabled && c.SortingCanvas == c && c.GameObject.RectTransform != null) _canvases.Add(c);
@@ -131,7 +139,9 @@ public static class DrawList
                 foreach (var c in _canvases)
                     if (c.EffectiveRenderMode != RenderMode.ScreenSpaceOverlay)
                         _entries.Add(new Entry(c.SortingLayerValue, c.SortingOrder, c.Transform.Position.Z, seq++, null, c));
+                AllocationProbe.Active?.Charge("dl:entries");
                 _entries.Sort(EntryOrder.Compare);
+                AllocationProbe.Active?.Charge("dl:sort");
 
                 var view = camera.WorldToScreenMatrix;
                 commands.Add(new DrawCommand(DrawCommandKind.SetView) { View = view, InWorld = true });
@@ -143,6 +153,7 @@ public static class DrawList
                 }
             }
 
+            AllocationProbe.Active?.Charge("dl:world");
             _overlays.Clear();
             int index = 0;
             foreach (var c in _canvases)
@@ -159,8 +170,10 @@ public static class DrawList
         private void ResolveMasks()
         {
             _masks.Clear();
-            foreach (var s in SpriteMask.All)
+            var all = SpriteMask.All;
+            for (int i = 0; i < all.Count; i++)
             {
+                var s = all[i];
                 if (!Component.IsAlive(s) || !s.IsActiveAndEnabled || s.Sprite == null) continue;
                 _masks.Add(new LiveMask(s, s.IsCustomRangeActive,
                     SortingLayers.ValueOf(s.BackSortingLayerName), s.BackSortingOrder,
