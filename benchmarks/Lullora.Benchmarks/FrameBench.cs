@@ -202,10 +202,29 @@ public static class FrameBench
           while a level is played the next catalogue entry's art is; its start then only binds textures. A level
           opened out of order (from the list) reads its art from the disk cache at its start.
         - The first level of a process also pays for compiling the play screen's code (the first row's maximum).
+        - Steady play allocates nothing in the engine's own frame: behaviour callbacks are called without a delegate,
+          pointer dispatch passes its event data to static lambdas, point queries reuse one callback, draw-list sorts
+          use cached comparisons and particle buffers grow by doubling instead of taking room for the maximum at once.
+          What a median frame still allocates (32 B in some rows, up to ~0.5 KB in Levels 40–41) comes from inside
+          Aether.Physics2D (about 88 B per step while a contact is awake, and its overlap test builds distance proxies
+          per call, which the trigger pass uses); `frames --alloc` shows it per level.
+        - A level's own events allocate (a win panel's tweens, a pop's wobble that rescales every bubble collider
+          under it, so Level 5 rebuilds those colliders while it plays); those are frames of events, not the median.
+        - GC: art pixel buffers (up to 8 MB each) used to land on the large-object heap, whose budget forced gen-2
+          collections at level starts and during art preparation. The App and this harness raise
+          `System.GC.LOHThreshold` to 32 MB, so they are ordinary objects that die young: a catalogue run went from
+          13 gen-2 collections to 1–2 (those left come at level starts that build 0.4–2 MB of objects), and the harness's
+          peak working set from 239 MB to about 207 MB. Workstation concurrent GC (the default) is kept; server GC
+          would only add heaps and threads to a one-thread game.
         - Building a frame's draw list walks every sprite and canvas: a level with hundreds of sprites (the plug
           wires) costs more per frame, mostly in world matrices derived on demand through the parent chain.
         - Resident memory: each texture keeps its CPU pixels beside the GPU copy (alpha tests and pixel edits read
           them), the sound bank is kept whole in memory, and the GL driver of a virtual display holds its own copies.
+
+        `frames --alloc [--frames N] [--levels …]` prints, per level, the bytes each frame step, module, behaviour
+        type, routine and pointer handler allocated per frame in steady play (from 40 frames after the level start,
+        through the engine's `AllocationProbe`), then the types the runtime's allocation ticks sampled on the main
+        thread, with the methods that own a closure.
 
         ## Last run
 

@@ -251,10 +251,7 @@ public sealed class EventSystem : EngineModule
         {
             var c = commands[i];
             if (c.Kind != DrawCommandKind.Graphic || c.Graphic is not { } g || !g.RaycastTarget || !Component.IsAlive(g) || !g.IsActiveAndEnabled) continue;
-            AllocationProbe.Active?.Charge("es:r0");
-            bool hitG = Hits(g, screen, out var worldPoint);
-            AllocationProbe.Active?.Charge("es:hits", g.GetType());
-            if (!hitG) continue;
+            if (!Hits(g, screen, out var worldPoint)) continue;
             var hit = new RaycastResult(g.GameObject, screen, worldPoint, IsUI: true);
             if (c.InWorld) world.Add((hit, c.SortKey));
             else overlay.Add(hit);
@@ -265,10 +262,8 @@ public sealed class EventSystem : EngineModule
         Vector3 wp = default;
         if (picker != null && Camera.Main is { } cam)
         {
-            AllocationProbe.Active?.Charge("es:r1");
             wp = cam.ScreenToWorldPoint(new Vector3(screen, 0));
             picks = picker.PickAll(new Vector2(wp.X, wp.Y));
-            AllocationProbe.Active?.Charge("es:pick");
         }
         int ui = 0, pk = 0;
         while (ui < world.Count || pk < picks.Count)

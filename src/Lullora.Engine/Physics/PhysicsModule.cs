@@ -107,21 +107,14 @@ public sealed class PhysicsModule : EngineModule
 
     protected internal override void OnFixedStep(float fixedDeltaTime)
     {
-        var probe = AllocationProbe.Active;
-        probe?.Charge("physics:pre");
         Flush();
         SyncFromTransforms();
-        probe?.Charge("physics:sync");
         foreach (var w in _worlds) Simulate(w, fixedDeltaTime);
-        probe?.Charge("physics:simulate");
         WriteBack();
         SweepEndedSolidPairs();
-        probe?.Charge("physics:writeback");
         TriggerPass();
-        probe?.Charge("physics:triggers");
         StepCount++;
         Dispatch();
-        probe?.Charge("physics:dispatch");
     }
 
     protected internal override void OnShutdown()

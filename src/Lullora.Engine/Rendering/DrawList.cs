@@ -116,11 +116,8 @@ public static class DrawList
             var commands = Commands;
             commands.Clear();
             SceneVersionAtBuild = SceneVersion;
-            AllocationProbe.Active?.Charge("dl:0");
             Canvas.ApplyAllRootLayouts(_layoutSnapshot);
-            AllocationProbe.Active?.Charge("dl:layouts");
             var camera = Camera.Main;
-            AllocationProbe.Active?.Charge("dl:camera");
             _canvases.Clear();
             foreach (var c in Canvas.AllEnabled)
                 if (Component.IsAlive(c) && c.IsActiveAndEnabled && c.SortingCanvas == c && c.GameObject.RectTransform != null) _canvases.Add(c);
@@ -139,9 +136,7 @@ public static class DrawList
                 foreach (var c in _canvases)
                     if (c.EffectiveRenderMode != RenderMode.ScreenSpaceOverlay)
                         _entries.Add(new Entry(c.SortingLayerValue, c.SortingOrder, c.Transform.Position.Z, seq++, null, c));
-                AllocationProbe.Active?.Charge("dl:entries");
                 _entries.Sort(EntryOrder.Compare);
-                AllocationProbe.Active?.Charge("dl:sort");
 
                 var view = camera.WorldToScreenMatrix;
                 commands.Add(new DrawCommand(DrawCommandKind.SetView) { View = view, InWorld = true });
@@ -153,7 +148,6 @@ public static class DrawList
                 }
             }
 
-            AllocationProbe.Active?.Charge("dl:world");
             _overlays.Clear();
             int index = 0;
             foreach (var c in _canvases)
