@@ -24,6 +24,7 @@ public static class FrameBench
         int frames = 600;
         string? outPath = null;
         string? only = null;
+        bool alloc = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -31,8 +32,9 @@ public static class FrameBench
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--out" when i + 1 < args.Length: outPath = args[++i]; break;
                 case "--levels" when i + 1 < args.Length: only = args[++i]; break;
+                case "--alloc": alloc = true; break;
                 default:
-                    Console.Error.WriteLine("usage: frames [--frames N] [--levels 1,2,…] [--out docs/PERFORMANCE.md]");
+                    Console.Error.WriteLine("usage: frames [--frames N] [--levels 1,2,…] [--alloc] [--out docs/PERFORMANCE.md]");
                     return 2;
             }
         }
@@ -42,6 +44,8 @@ public static class FrameBench
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         var ids = LevelSolvers.Ids.Order().ToList();
         if (only != null) ids = only.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
+
+        if (alloc) return Allocations(data, ids, frames);
 
         var rows = new List<Row>();
         long peakBefore = 0;
@@ -69,6 +73,59 @@ public static class FrameBench
             Console.Error.WriteLine($"frames: wrote {outPath}");
         }
         return 0;
+    }
+
+    /// <summary>
+    /// <c>--alloc</c>: what allocates in steady play, per level. The host charges each step's, module's, behaviour
+    /// type's and routine's bytes to it (see <see cref="Lullora.Engine.AllocationProbe"/>), from 40 frames after the
+    /// level start; prints the charges above 1 B per frame.
+    /// </summary>
+    private static int Allocations(string data, List<int> ids, int frames)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        using var ticks = new AllocationTicks();
+        try
+        {
+            foreach (int? id in ids.Select(i => (int?)i).Prepend(null))
+            {
+                // The level starts at 8.05 s, the 484th frame.
+                var probe = new Lullora.Engine.AllocationProbe { FromFrame = 484 + 40 };
+                Lullora.Engine.AllocationProbe.Active = probe;
+                probe.Recorded += () => ticks.Recording = true;
+                try { Measure(id == null ? "home" : $"Level {id}", data, id, frames + 40); }
+                finally { Lullora.Engine.AllocationProbe.Active = null; ticks.Recording = false; }
+                long total = probe.Bytes.Values.Sum();
+                Console.WriteLine(string.Create(inv, $"{(id == null ? "home" : $"Level {id}")}: {(double)total / Math.Max(1, probe.Frames):0} B/frame over {probe.Frames} frames"));
+                foreach (var (key, bytes) in probe.Bytes.OrderByDescending(kv => kv.Value))
+                {
+                    double perFrame = (double)bytes / Math.Max(1, probe.Frames);
+                    if (perFrame < 1) break;
+                    Console.WriteLine(string.Create(inv, $"  {perFrame,8:0.0}  {key.Stage} {key.Type?.FullName}"));
+                }
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+        Thread.Sleep(1500); // the listener's events arrive late
+        Console.WriteLine("Allocation ticks on the main thread in steady play (one per ~100 KB):");
+        foreach (var (type, n) in ticks.Counts.OrderByDescending(kv => kv.Value).Take(60))
+            Console.WriteLine(string.Create(inv, $"  {n,6}  {type}{Owners(type)}"));
+        return 0;
+    }
+
+    // Ticks name nested types without their owner: list the game's types that have one by that name.
+    private static string Owners(string nested)
+    {
+        if (!nested.StartsWith('<')) return "";
+        var owners = AppDomain.CurrentDomain.GetAssemblies()
+            .Where(a => a.GetName().Name?.StartsWith("Lullora", StringComparison.Ordinal) == true)
+            .SelectMany(a => { try { return a.GetTypes(); } catch (System.Reflection.ReflectionTypeLoadException e) { return e.Types.OfType<Type>().ToArray(); } })
+            .Where(t => t.Name == nested && t.DeclaringType != null)
+            .Select(t => t.DeclaringType!.FullName + "." + string.Join("/", t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly).Select(m => m.Name).Take(2)))
+            .ToList();
+        return owners.Count == 0 ? "" : "  (" + string.Join("; ", owners.Take(12)) + ")";
     }
 
     private static Row Measure(string name, string data, int? levelId, int frames)
@@ -145,10 +202,29 @@ public static class FrameBench
           while a level is played the next catalogue entry's art is; its start then only binds textures. A level
           opened out of order (from the list) reads its art from the disk cache at its start.
         - The first level of a process also pays for compiling the play screen's code (the first row's maximum).
+        - Steady play allocates nothing in the engine's own frame: behaviour callbacks are called without a delegate,
+          pointer dispatch passes its event data to static lambdas, point queries reuse one callback, draw-list sorts
+          use cached comparisons and particle buffers grow by doubling instead of taking room for the maximum at once.
+          What a median frame still allocates (32 B in some rows, up to ~0.5 KB in Levels 40–41) comes from inside
+          Aether.Physics2D (about 88 B per step while a contact is awake, and its overlap test builds distance proxies
+          per call, which the trigger pass uses); `frames --alloc` shows it per level.
+        - A level's own events allocate (a win panel's tweens, a pop's wobble that rescales every bubble collider
+          under it, so Level 5 rebuilds those colliders while it plays); those are frames of events, not the median.
+        - GC: art pixel buffers (up to 8 MB each) used to land on the large-object heap, whose budget forced gen-2
+          collections at level starts and during art preparation. The App and this harness raise
+          `System.GC.LOHThreshold` to 32 MB, so they are ordinary objects that die young: a catalogue run went from
+          13 gen-2 collections to 1–2 (those left come at level starts that build 0.4–2 MB of objects), and the harness's
+          peak working set from 239 MB to about 207 MB. Workstation concurrent GC (the default) is kept; server GC
+          would only add heaps and threads to a one-thread game.
         - Building a frame's draw list walks every sprite and canvas: a level with hundreds of sprites (the plug
           wires) costs more per frame, mostly in world matrices derived on demand through the parent chain.
         - Resident memory: each texture keeps its CPU pixels beside the GPU copy (alpha tests and pixel edits read
           them), the sound bank is kept whole in memory, and the GL driver of a virtual display holds its own copies.
+
+        `frames --alloc [--frames N] [--levels …]` prints, per level, the bytes each frame step, module, behaviour
+        type, routine and pointer handler allocated per frame in steady play (from 40 frames after the level start,
+        through the engine's `AllocationProbe`), then the types the runtime's allocation ticks sampled on the main
+        thread, with the methods that own a closure.
 
         ## Last run
 

@@ -341,13 +341,17 @@ public sealed class ParticleSystem : Graphic, IRenderable
         else Array.Clear(_burstCyclesFired);
     }
 
+    // Grows by doubling up to the maximum: most systems show a few dozen particles of a maximum of a thousand, and
+    // every burst effect spawned would otherwise allocate room for the whole thousand.
     private void EnsureCapacity()
     {
-        if (_particles.Length >= _maxParticles) return;
-        Array.Resize(ref _particles, _maxParticles);
-        _vertices = new MeshVertex[_maxParticles * 4];
-        _indices = new int[_maxParticles * 6];
-        for (int i = 0; i < _maxParticles; i++)
+        if (_count < _particles.Length) return;
+        int size = Math.Min(_maxParticles, Math.Max(32, _particles.Length * 2));
+        if (size <= _particles.Length) return;
+        Array.Resize(ref _particles, size);
+        _vertices = new MeshVertex[size * 4];
+        _indices = new int[size * 6];
+        for (int i = 0; i < size; i++)
         {
             int v = i * 4, k = i * 6;
             _indices[k] = v; _indices[k + 1] = v + 1; _indices[k + 2] = v + 2;

@@ -55,8 +55,9 @@ public sealed class EventSystem : EngineModule
         get
         {
             if (PhysicsPicker != null) return PhysicsPicker;
-            foreach (var m in Host.Modules)
-                if (m is IPhysicsPicker p) return p;
+            var modules = Host.Modules;
+            for (int i = 0; i < modules.Count; i++)
+                if (modules[i] is IPhysicsPicker p) return p;
             return null;
         }
     }
@@ -71,7 +72,12 @@ public sealed class EventSystem : EngineModule
             _data.Position = pos;
             return;
         }
-        RaycastInto(pos, DrawList.ForHitTest(), _lastHits);
+        var probe = AllocationProbe.Active;
+        probe?.Charge("es:pre");
+        var hitList = DrawList.ForHitTest();
+        probe?.Charge("es:drawlist");
+        RaycastInto(pos, hitList, _lastHits);
+        probe?.Charge("es:raycast");
         var top = _lastHits.Count > 0 ? _lastHits[0] : new RaycastResult(null, pos, new Vector3(pos, 0), false);
 
         _data.Reset();
@@ -81,10 +87,13 @@ public sealed class EventSystem : EngineModule
         _started = true;
 
         EnterExit(top.GameObject);
+        probe?.Charge("es:enter");
         if (input.PointerDown) Press(top);
         if (_data.PointerDrag != null && !input.PointerDown && (input.PointerHeld || input.PointerUp)) Drag();
         if (input.PointerUp) Release(top);
+        probe?.Charge("es:pointer");
         MouseCallbacks(input.PointerDown, input.PointerHeld, input.PointerUp, pos);
+        probe?.Charge("es:mouse");
     }
 
     private void Press(RaycastResult top)
@@ -96,7 +105,7 @@ public sealed class EventSystem : EngineModule
         _data.PointerPressRaycast = top;
         var go = top.GameObject;
 
-        var pressed = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(go, h => h.OnPointerDown(_data))
+        var pressed = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler, PointerEventData>(go, _data, static (h, d) => h.OnPointerDown(d))
             ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(go);
         float now = (float)Host.Time.UnscaledTime;
         _data.ClickCount = pressed != null && pressed == _data.PointerPress && now - _data.ClickTime < 0.3f ? _data.ClickCount + 1 : 1;
@@ -105,7 +114,7 @@ public sealed class EventSystem : EngineModule
         _data.RawPointerPress = go;
         _data.PointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(go);
         if (_data.PointerDrag != null)
-            ExecuteEvents.Execute<IInitializePotentialDragHandler>(_data.PointerDrag, h => h.OnInitializePotentialDrag(_data));
+            ExecuteEvents.Execute<IInitializePotentialDragHandler, PointerEventData>(_data.PointerDrag, _data, static (h, d) => h.OnInitializePotentialDrag(d));
     }
 
     private void Drag()
@@ -115,32 +124,32 @@ public sealed class EventSystem : EngineModule
         bool moving = _data.Delta != Vector2.Zero;
         if (!_data.Dragging && moving && Vector2.DistanceSquared(_data.Position, _data.PressPosition) >= DragThreshold * DragThreshold)
         {
-            ExecuteEvents.Execute<IBeginDragHandler>(target, h => h.OnBeginDrag(_data));
+            ExecuteEvents.Execute<IBeginDragHandler, PointerEventData>(target, _data, static (h, d) => h.OnBeginDrag(d));
             _data.Dragging = true;
         }
         if (!_data.Dragging || !moving) return;
         // A drag taken over by a parent (a scroll view under a button) ends the press without a click.
         if (_data.PointerPress != target)
         {
-            ExecuteEvents.Execute<IPointerUpHandler>(_data.PointerPress, h => h.OnPointerUp(_data));
+            ExecuteEvents.Execute<IPointerUpHandler, PointerEventData>(_data.PointerPress, _data, static (h, d) => h.OnPointerUp(d));
             _data.EligibleForClick = false;
             _data.PointerPress = null;
             _data.RawPointerPress = null;
         }
-        ExecuteEvents.Execute<IDragHandler>(target, h => h.OnDrag(_data));
+        ExecuteEvents.Execute<IDragHandler, PointerEventData>(target, _data, static (h, d) => h.OnDrag(d));
     }
 
     private void Release(RaycastResult top)
     {
         var pressed = _data.PointerPress;
-        ExecuteEvents.Execute<IPointerUpHandler>(pressed, h => h.OnPointerUp(_data));
+        ExecuteEvents.Execute<IPointerUpHandler, PointerEventData>(pressed, _data, static (h, d) => h.OnPointerUp(d));
         var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(top.GameObject);
         if (pressed != null && pressed == clickHandler && _data.EligibleForClick)
-            ExecuteEvents.Execute<IPointerClickHandler>(pressed, h => h.OnPointerClick(_data));
+            ExecuteEvents.Execute<IPointerClickHandler, PointerEventData>(pressed, _data, static (h, d) => h.OnPointerClick(d));
         else if (_data.PointerDrag != null && _data.Dragging)
-            ExecuteEvents.ExecuteHierarchy<IDropHandler>(top.GameObject, h => h.OnDrop(_data));
+            ExecuteEvents.ExecuteHierarchy<IDropHandler, PointerEventData>(top.GameObject, _data, static (h, d) => h.OnDrop(d));
         if (_data.PointerDrag != null && _data.Dragging)
-            ExecuteEvents.Execute<IEndDragHandler>(_data.PointerDrag, h => h.OnEndDrag(_data));
+            ExecuteEvents.Execute<IEndDragHandler, PointerEventData>(_data.PointerDrag, _data, static (h, d) => h.OnEndDrag(d));
 
         _data.EligibleForClick = false;
         _data.PointerPress = null;
@@ -162,7 +171,7 @@ public sealed class EventSystem : EngineModule
         for (var t = old?.Transform; t != null; t = t.Parent)
         {
             if (chain.Contains(t.GameObject)) { common = t; break; }
-            ExecuteEvents.Execute<IPointerExitHandler>(t.GameObject, h => h.OnPointerExit(_data));
+            ExecuteEvents.Execute<IPointerExitHandler, PointerEventData>(t.GameObject, _data, static (h, d) => h.OnPointerExit(d));
             _data.Hovered.Remove(t.GameObject);
         }
         _data.PointerEnter = now;
@@ -171,7 +180,7 @@ public sealed class EventSystem : EngineModule
         for (var t = now?.Transform; t != null && t != common; t = t.Parent) enters.Add(t.GameObject);
         foreach (var go in enters)
         {
-            ExecuteEvents.Execute<IPointerEnterHandler>(go, h => h.OnPointerEnter(_data));
+            ExecuteEvents.Execute<IPointerEnterHandler, PointerEventData>(go, _data, static (h, d) => h.OnPointerEnter(d));
             if (!_data.Hovered.Contains(go)) _data.Hovered.Add(go);
         }
         for (int i = _data.Hovered.Count - 1; i >= 0; i--)

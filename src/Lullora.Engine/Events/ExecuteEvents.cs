@@ -19,7 +19,12 @@ public static class ExecuteEvents
     }
 
     /// <summary>Calls every enabled handler of <typeparamref name="T"/> on the object; true when there was one.</summary>
-    public static bool Execute<T>(GameObject? go, Action<T> call) where T : class
+    public static bool Execute<T>(GameObject? go, Action<T> call) where T : class =>
+        Execute<T, Action<T>>(go, call, static (h, c) => c(h));
+
+    /// <summary>As <see cref="Execute{T}(GameObject?, Action{T})"/> with an argument, so a static lambda can pass the
+    /// event data and a dispatch allocates no closure.</summary>
+    public static bool Execute<T, TArg>(GameObject? go, TArg arg, Action<T, TArg> call) where T : class
     {
         if (!GameObject.IsAlive(go) || !go!.ActiveInHierarchy) return false;
         bool any = false;
@@ -35,8 +40,10 @@ public static class ExecuteEvents
                 var c = copy[i];
                 if (c is not T handler || c is not Behaviour b || !b.IsActiveAndEnabled) continue;
                 any = true;
-                try { call(handler); }
+                AllocationProbe.Active?.Charge("dispatch");
+                try { call(handler, arg); }
                 catch (Exception e) { (EngineHost.Current ?? throw new InvalidOperationException("No host", e)).ReportException(e, $"{c} handling {typeof(T).Name}"); }
+                AllocationProbe.Active?.Charge("handler", c.GetType());
             }
         }
         finally
@@ -52,6 +59,13 @@ public static class ExecuteEvents
     {
         var target = GetEventHandler<T>(go);
         if (target != null) Execute(target, call);
+        return target;
+    }
+
+    public static GameObject? ExecuteHierarchy<T, TArg>(GameObject? go, TArg arg, Action<T, TArg> call) where T : class
+    {
+        var target = GetEventHandler<T>(go);
+        if (target != null) Execute(target, arg, call);
         return target;
     }
 }

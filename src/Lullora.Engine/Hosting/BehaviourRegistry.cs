@@ -8,6 +8,7 @@ internal sealed class BehaviourRegistry
     private readonly List<Behaviour> _enabled = new();
     private readonly List<Behaviour> _pendingStart = new();
     private Behaviour[] _scratch = new Behaviour[128];
+    private Behaviour[] _startScratch = new Behaviour[64];
 
     public BehaviourRegistry(EngineHost host) => _host = host;
 
@@ -26,10 +27,15 @@ internal sealed class BehaviourRegistry
         int n = _pendingStart.Count;
         if (n == 0) return;
         // Only behaviours enabled before this step start now; those enabled during it wait for the next frame.
-        var batch = _pendingStart.ToArray();
+        // The batch is a reused array: behaviours disabled before their start stay pending, so this runs every frame.
+        if (_startScratch.Length < n) _startScratch = new Behaviour[Math.Max(n, _startScratch.Length * 2)];
+        var batch = _startScratch;
+        _pendingStart.CopyTo(batch);
         _pendingStart.Clear();
-        foreach (var b in batch)
+        for (int i = 0; i < n; i++)
         {
+            var b = batch[i];
+            batch[i] = null!;
             if (b.Started) continue;
             // Destroyed before its first frame: it never gets one.
             if (b.GameObject.IsPendingDestroy) continue;
@@ -47,17 +53,25 @@ internal sealed class BehaviourRegistry
         if (n == 0) return;
         if (_scratch.Length < n) _scratch = new Behaviour[Math.Max(n, _scratch.Length * 2)];
         _enabled.CopyTo(_scratch);
+        var probe = AllocationProbe.Active;
+        probe?.Charge("behaviours");
         for (int i = 0; i < n; i++)
         {
             var b = _scratch[i];
             _scratch[i] = null!;
             if (!b.IsEnabledInHost || !b.Started || (b.Callbacks & which) == 0 || b.GameObject.IsPendingDestroy) continue;
-            switch (which)
+            // Called directly rather than through SafeCall: a method-group delegate per behaviour per frame is garbage.
+            try
             {
-                case BehaviourCallbacks.Update: EngineHost.SafeCall(b, b.CallUpdate); break;
-                case BehaviourCallbacks.FixedUpdate: EngineHost.SafeCall(b, b.CallFixedUpdate); break;
-                case BehaviourCallbacks.LateUpdate: EngineHost.SafeCall(b, b.CallLateUpdate); break;
+                switch (which)
+                {
+                    case BehaviourCallbacks.Update: b.CallUpdate(); break;
+                    case BehaviourCallbacks.FixedUpdate: b.CallFixedUpdate(); break;
+                    case BehaviourCallbacks.LateUpdate: b.CallLateUpdate(); break;
+                }
             }
+            catch (Exception e) { _host.ReportException(e, $"{b}"); }
+            probe?.Charge(which == BehaviourCallbacks.Update ? "Update" : which == BehaviourCallbacks.FixedUpdate ? "FixedUpdate" : "LateUpdate", b.GetType());
         }
     }
 

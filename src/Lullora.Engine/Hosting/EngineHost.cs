@@ -106,13 +106,17 @@ public sealed class EngineHost : IDisposable
         SynchronizationContext.SetSynchronizationContext(MainThreadContext);
         try
         {
+            var probe = AllocationProbe.Active;
+            probe?.BeginFrame(Time.FrameCount);
             Time.BeginFrame(Clock, _paused);
             Scenes.Process();
+            probe?.Charge("scenes");
             RunModules(ModuleStage.FrameTime);
 
             // 1. input and pointer events
             var frame = InputSource.Poll();
             InputState.Apply(frame);
+            probe?.Charge("input");
             RunModules(ModuleStage.Input);
 
             // A paused application (minimised, hidden) is in the background: nothing of the game runs and game time
@@ -127,17 +131,21 @@ public sealed class EngineHost : IDisposable
             RunFixedSteps();
 
             // 3. first-frame, then per-frame
+            AllocationProbe.Active?.Charge("fixed steps");
             Behaviours.RunStarts();
+            AllocationProbe.Active?.Charge("starts");
             Behaviours.Run(BehaviourCallbacks.Update);
 
             // 4. routines, real-time delays, posted continuations
             Routines.Run(RoutineStage.Frame);
             Delays.Run();
             MainThreadContext.Drain();
+            probe?.Charge("delays");
 
             // 5. tweens and delayed calls
             RunModules(ModuleStage.Tween);
             Routines.RunInvokes();
+            probe?.Charge("invokes");
 
             // 6. late
             Behaviours.Run(BehaviourCallbacks.LateUpdate);
@@ -150,6 +158,7 @@ public sealed class EngineHost : IDisposable
             Routines.Run(RoutineStage.EndOfFrame);
             RunModules(ModuleStage.EndOfFrame);
             FlushDestroyed();
+            probe?.Charge("destroy");
         }
         finally
         {
@@ -201,12 +210,21 @@ public sealed class EngineHost : IDisposable
     internal void OnBehaviourDestroyed(Behaviour b)
     {
         Routines.Forget(b);
-        foreach (var m in _modules) Guard(m, () => m.OnBehaviourDestroyed(b));
+        // A loop with its own guard rather than a closure per module: a level's teardown destroys hundreds.
+        foreach (var m in _modules)
+        {
+            try { m.OnBehaviourDestroyed(b); }
+            catch (Exception e) { ReportException(e, m.GetType().Name); }
+        }
     }
 
     internal void NotifyObjectDestroyed(GameObject go)
     {
-        foreach (var m in _modules) Guard(m, () => m.OnObjectDestroyed(go));
+        foreach (var m in _modules)
+        {
+            try { m.OnObjectDestroyed(go); }
+            catch (Exception e) { ReportException(e, m.GetType().Name); }
+        }
     }
 
     private void FlushDestroyed()
@@ -256,6 +274,8 @@ public sealed class EngineHost : IDisposable
     // A switch instead of a delegate per module and stage: the frame loop must not allocate.
     private void RunModules(ModuleStage stage)
     {
+        var probe = AllocationProbe.Active;
+        probe?.Charge("host");
         for (int i = 0; i < _modules.Count; i++)
         {
             var m = _modules[i];
@@ -273,14 +293,11 @@ public sealed class EngineHost : IDisposable
                 }
             }
             catch (Exception e) { ReportException(e, m.GetType().Name); }
+            probe?.Charge(StageNames[(int)stage], m.GetType());
         }
     }
 
-    private void Guard(EngineModule m, Action call)
-    {
-        try { call(); }
-        catch (Exception e) { ReportException(e, m.GetType().Name); }
-    }
+    private static readonly string[] StageNames = ["frame time", "input", "fixed step", "tween", "late", "render", "end of frame"];
 
     /// <summary>Game callbacks never bring the loop down: their exceptions are logged and counted.</summary>
     public void ReportException(Exception e, string context)

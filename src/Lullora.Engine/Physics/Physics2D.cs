@@ -62,18 +62,43 @@ public static class Physics2D
         var m = PhysicsModule.Current;
         if (m == null) return 0;
         m.PrepareQuery();
-        foreach (var w in m.Worlds)
+        var query = _pointQuery ??= new PointQuery();
+        query.Module = m;
+        query.Results = results;
+        query.LayerMask = layerMask;
+        var worlds = m.Worlds;
+        for (int i = 0; i < worlds.Count; i++)
         {
-            var p = w.ToMetres(point);
+            var w = worlds[i];
+            var p = query.Point = w.ToMetres(point);
             var box = new AABB(p - new AVector2(1e-4f), p + new AVector2(1e-4f));
-            w.Aether.QueryAABB(f =>
-            {
-                if (f.Tag is Collider2D c && m.Accepts(c, layerMask) && !results.Contains(c) && f.TestPoint(ref p)) results.Add(c);
-                return true;
-            }, ref box);
+            w.Aether.QueryAABB(query.Callback, ref box);
         }
+        query.Results = null!;
+        query.Module = null!;
         SortByDepth(results);
         return results.Count;
+    }
+
+    // The event system picks at the pointer every frame: one query object per thread with its callback made once,
+    // instead of a closure and a delegate per call.
+    [ThreadStatic] private static PointQuery? _pointQuery;
+
+    private sealed class PointQuery
+    {
+        public readonly QueryReportFixtureDelegate Callback;
+        public PhysicsModule Module = null!;
+        public List<Collider2D> Results = null!;
+        public int LayerMask;
+        public AVector2 Point;
+
+        public PointQuery() => Callback = Report;
+
+        private bool Report(Fixture f)
+        {
+            if (f.Tag is Collider2D c && Module.Accepts(c, LayerMask) && !Results.Contains(c) && f.TestPoint(ref Point)) Results.Add(c);
+            return true;
+        }
     }
 
     // ---- circles ----------------------------------------------------------------------------------------------
@@ -164,10 +189,19 @@ public static class Physics2D
 
     private static void SortByDepth(List<Collider2D> list)
     {
-        if (list.Count < 2) return;
-        // Stable, so colliders at one depth keep the order they were found in.
-        var sorted = list.OrderBy(static c => c.Transform.Position.Z).ToList();
-        list.Clear();
-        list.AddRange(sorted);
+        // Stable (an insertion sort: a point holds few colliders), so colliders at one depth keep the order they
+        // were found in.
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            float z = c.Transform.Position.Z;
+            int j = i - 1;
+            while (j >= 0 && list[j].Transform.Position.Z > z)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = c;
+        }
     }
 }

@@ -46,8 +46,13 @@ public static class DrawList
     private static Builder Current()
     {
         var host = EngineHost.RequireCurrent();
-        if (Builders.TryGetValue(host, out var b)) return b;
-        b = new Builder();
+        return Builders.TryGetValue(host, out var b) ? b : Create(host);
+    }
+
+    // Apart from the lookup: the lambdas' captured builder would otherwise be allocated on every lookup.
+    private static Builder Create(EngineHost host)
+    {
+        var b = new Builder();
         host.Scenes.SceneLoaded += _ => b.SceneVersion++;
         host.Scenes.SceneUnloaded += _ => b.SceneVersion++;
         Builders.Add(host, b);
@@ -56,11 +61,12 @@ public static class DrawList
 
     private readonly record struct Entry(int Layer, int Order, float Depth, int Seq, IRenderable? Renderable, Canvas? Canvas);
 
-    // Layer, order, then farther first, then registration order.
-    private sealed class EntryOrder : IComparer<Entry>
+    // Layer, order, then farther first, then registration order. A cached Comparison: sorting with an IComparer makes
+    // a delegate of its Compare on every sort.
+    private static class EntryOrder
     {
-        public static readonly EntryOrder Instance = new();
-        public int Compare(Entry a, Entry b)
+        public static readonly Comparison<Entry> Compare = CompareEntries;
+        private static int CompareEntries(Entry a, Entry b)
         {
             int d = a.Layer.CompareTo(b.Layer);
             if (d == 0) d = a.Order.CompareTo(b.Order);
@@ -70,10 +76,10 @@ public static class DrawList
     }
 
     // Overlay canvases: sorting order, ties in enabling order (Seq).
-    private sealed class OverlayOrder : IComparer<Entry>
+    private static class OverlayOrder
     {
-        public static readonly OverlayOrder Instance = new();
-        public int Compare(Entry a, Entry b)
+        public static readonly Comparison<Entry> Compare = CompareEntries;
+        private static int CompareEntries(Entry a, Entry b)
         {
             int d = a.Order.CompareTo(b.Order);
             return d != 0 ? d : a.Seq.CompareTo(b.Seq);
@@ -130,7 +136,7 @@ public static class DrawList
                 foreach (var c in _canvases)
                     if (c.EffectiveRenderMode != RenderMode.ScreenSpaceOverlay)
                         _entries.Add(new Entry(c.SortingLayerValue, c.SortingOrder, c.Transform.Position.Z, seq++, null, c));
-                _entries.Sort(EntryOrder.Instance);
+                _entries.Sort(EntryOrder.Compare);
 
                 var view = camera.WorldToScreenMatrix;
                 commands.Add(new DrawCommand(DrawCommandKind.SetView) { View = view, InWorld = true });
@@ -148,7 +154,7 @@ public static class DrawList
                 if (c.EffectiveRenderMode == RenderMode.ScreenSpaceOverlay) _overlays.Add(new Entry(0, c.SortingOrder, 0, index++, null, c));
             if (_overlays.Count > 0)
             {
-                _overlays.Sort(OverlayOrder.Instance);
+                _overlays.Sort(OverlayOrder.Compare);
                 commands.Add(new DrawCommand(DrawCommandKind.SetView) { View = Matrix3x2.Identity });
                 foreach (var e in _overlays) AddCanvas(e.Canvas!, Matrix3x2.Identity, inWorld: false, (e.Canvas!.SortingLayerValue, e.Canvas.SortingOrder, 0));
             }
@@ -158,8 +164,10 @@ public static class DrawList
         private void ResolveMasks()
         {
             _masks.Clear();
-            foreach (var s in SpriteMask.All)
+            var all = SpriteMask.All;
+            for (int i = 0; i < all.Count; i++)
             {
+                var s = all[i];
                 if (!Component.IsAlive(s) || !s.IsActiveAndEnabled || s.Sprite == null) continue;
                 _masks.Add(new LiveMask(s, s.IsCustomRangeActive,
                     SortingLayers.ValueOf(s.BackSortingLayerName), s.BackSortingOrder,

@@ -20,6 +20,8 @@ public sealed class Routine : IWaitable
 
     public Behaviour Host { get; }
     public string? Name { get; }
+    /// <summary>The body running now (for the allocation probe), or null once ended.</summary>
+    internal Type? ProbeType => _stack.Count > 0 ? _stack.Peek().GetType() : null;
     public bool IsRunning { get; private set; } = true;
     public bool IsFinished => !IsRunning;
 

@@ -35,12 +35,15 @@ public sealed class RoutineScheduler
         if (n == 0) return;
         if (_scratch.Length < n) _scratch = new Routine[Math.Max(n, _scratch.Length * 2)];
         _routines.CopyTo(_scratch);
+        var probe = AllocationProbe.Active;
+        probe?.Charge("routines");
         for (int i = 0; i < n; i++)
         {
             var r = _scratch[i];
             _scratch[i] = null!;
             if (!r.IsRunning) continue;
             if (r.Ready(_host, stage)) r.Step(_host);
+            probe?.Charge("routine", r.ProbeType);
         }
         _routines.RemoveAll(static r => !r.IsRunning);
     }

@@ -141,8 +141,11 @@ public sealed class AutoplayDirector : Behaviour
     /// <summary>Closes the hint, settings and unlock popups through their close buttons.</summary>
     private bool ClosePopups()
     {
-        foreach (var panel in UIManager.Instance.Panels)
+        // By index: a foreach over the read-only list boxes its enumerator every frame.
+        var panels = UIManager.Instance.Panels;
+        for (int i = 0; i < panels.Count; i++)
         {
+            var panel = panels[i];
             if (!Component.IsAlive(panel) || !panel.GameObject.ActiveInHierarchy) continue;
             if (panel is HintPanel or SettingPanel or UnlockLevelPanel)
             {

@@ -48,8 +48,15 @@ public sealed class OutsideCalls
     public bool WaitIdle(TimeSpan max)
     {
         Task[] pending;
-        lock (_gate) pending = _inFlight.Where(t => !t.IsCompleted).ToArray();
-        if (pending.Length == 0) return true;
+        lock (_gate)
+        {
+            // Called after every headless frame: nothing is allocated while no call is in flight.
+            bool any = false;
+            foreach (var t in _inFlight)
+                if (!t.IsCompleted) { any = true; break; }
+            if (!any) return true;
+            pending = _inFlight.Where(t => !t.IsCompleted).ToArray();
+        }
         try { return Task.WaitAll(pending, max); }
         catch (AggregateException) { return true; }
     }
