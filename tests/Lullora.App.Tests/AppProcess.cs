@@ -5,7 +5,32 @@ namespace Lullora.App.Tests;
 /// <summary>Runs the built game executable as a child process, as CI and a player would.</summary>
 internal static class AppProcess
 {
+    /// <summary>Killed by SIGSEGV: 128 + 11.</summary>
+    private const int NativeCrash = 139;
+
+    /// <summary>
+    /// Runs the game. A windowed start that dies inside the GL driver's window creation, before the game has written
+    /// its "window:" log line, is started again (twice at most): Mesa's software GL under a loaded virtual display
+    /// sometimes hands raylib no GL entry points, which no code of the game reaches. Any later crash is returned.
+    /// </summary>
     public static (int ExitCode, string Stdout, string Stderr) Run(params string[] args)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var result = RunOnce(args);
+            if (result.ExitCode != NativeCrash || attempt >= 2 || WindowOpened(args)) return result;
+        }
+    }
+
+    private static bool WindowOpened(string[] args)
+    {
+        int i = Array.IndexOf(args, "--data-dir");
+        if (i < 0 || i + 1 >= args.Length) return true;
+        var log = Path.Combine(args[i + 1], "logs", "lullora.log");
+        return !File.Exists(log) || File.ReadAllText(log).Contains("[info] window: ", StringComparison.Ordinal);
+    }
+
+    private static (int ExitCode, string Stdout, string Stderr) RunOnce(string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "lullora.dll");
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
