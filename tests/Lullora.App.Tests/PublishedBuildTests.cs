@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Runtime.Versioning;
 using System.Text.Json;
@@ -23,22 +22,6 @@ internal static class PublishedBuild
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Lullora.sln"))) return dir.FullName;
         throw new DirectoryNotFoundException("repository root (Lullora.sln) not found above " + AppContext.BaseDirectory);
-    }
-
-    public static (int ExitCode, string Stdout, string Stderr) Run(string file, string workingDirectory, IDictionary<string, string>? env, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { WorkingDirectory = workingDirectory, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{file} {string.Join(' ', args)} did not finish");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }
 
@@ -74,8 +57,8 @@ public class PublishedBuildTests
             Assert.True(File.Exists(Path.Combine(folder, native)), $"published folder lacks {native}");
 
         using var dir = new TempDir();
-        var (code, _, stderr) = PublishedBuild.Run(Path.Combine(folder, "lullora"), folder, null,
-            "--headless", "--seconds", "10", "--data-dir", dir.File("data"), "--report", dir.File("r.json"));
+        var (code, _, stderr) = AppProcess.RunFile(Path.Combine(folder, "lullora"), folder, null,
+            ["--headless", "--seconds", "10", "--data-dir", dir.File("data"), "--report", dir.File("r.json")]);
         Assert.True(code == 0, $"exit {code}: {stderr}");
 
         using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("r.json")));
@@ -111,9 +94,8 @@ public class PublishedBuildTests
     {
         using var dir = new TempDir();
         var folder = GameFolder(dir, place);
-        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = dir.File("share") };
 
-        var (code, _, stderr) = PublishedBuild.Run(Path.Combine(folder, "install-desktop-entry.sh"), dir.Path, env);
+        var (code, _, stderr) = Install(dir, folder);
         Assert.True(code == 0, stderr);
         var installed = dir.File("share/applications/lullora.desktop");
         var entry = DesktopEntry(File.ReadAllLines(installed));
@@ -123,7 +105,7 @@ public class PublishedBuildTests
         Assert.True(File.Exists(dir.File("share/icons/hicolor/256x256/apps/lullora.png")));
         Assert.True(File.Exists(dir.File("share/icons/hicolor/scalable/apps/lullora.svg")));
 
-        (code, _, stderr) = PublishedBuild.Run(Path.Combine(folder, "install-desktop-entry.sh"), dir.Path, env, "--remove");
+        (code, _, stderr) = Install(dir, folder, "--remove");
         Assert.True(code == 0, stderr);
         Assert.False(File.Exists(installed));
         Assert.False(File.Exists(dir.File("share/icons/hicolor/256x256/apps/lullora.png")));
@@ -137,8 +119,7 @@ public class PublishedBuildTests
     {
         using var dir = new TempDir();
         var folder = GameFolder(dir, place);
-        var env = new Dictionary<string, string> { ["XDG_DATA_HOME"] = dir.File("share") };
-        var (code, _, stderr) = PublishedBuild.Run(Path.Combine(folder, "install-desktop-entry.sh"), dir.Path, env);
+        var (code, _, stderr) = Install(dir, folder);
         Assert.Equal(1, code);
         Assert.Contains(folder, stderr, StringComparison.Ordinal);
         Assert.False(File.Exists(dir.File("share/applications/lullora.desktop")));
@@ -160,6 +141,11 @@ public class PublishedBuildTests
         File.WriteAllBytes(wanted, EncodePng(fresh));
         Assert.Fail($"build/linux/lullora.png is {why}; the SVG rasterized is at {wanted}: copy it to {pngPath}");
     }
+
+    /// <summary>Runs the folder's install script with the user's data folder inside <paramref name="dir"/>.</summary>
+    private static (int ExitCode, string Stdout, string Stderr) Install(TempDir dir, string folder, params string[] args) =>
+        AppProcess.RunFile(Path.Combine(folder, "install-desktop-entry.sh"), dir.Path,
+            new Dictionary<string, string> { ["XDG_DATA_HOME"] = dir.File("share") }, args);
 
     private static string GameFolder(TempDir dir, string place)
     {
