@@ -17,7 +17,7 @@ internal static class AppProcess
     {
         for (int attempt = 0; ; attempt++)
         {
-            var result = RunOnce(args);
+            var result = RunFile(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", null, null, [Path.Combine(AppContext.BaseDirectory, "lullora.dll"), .. args]);
             if (result.ExitCode != NativeCrash || attempt >= 2 || WindowOpened(args)) return result;
         }
     }
@@ -30,16 +30,17 @@ internal static class AppProcess
         return !File.Exists(log) || File.ReadAllText(log).Contains("[info] window: ", StringComparison.Ordinal);
     }
 
-    private static (int ExitCode, string Stdout, string Stderr) RunOnce(string[] args)
+    /// <summary>Runs any program (the published executable, a packaging script) to its end, with output captured.</summary>
+    public static (int ExitCode, string Stdout, string Stderr) RunFile(string file, string? workingDirectory, IDictionary<string, string>? env, IEnumerable<string> args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "lullora.dll");
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var psi = new ProcessStartInfo(file)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(dll);
+        if (workingDirectory is not null) psi.WorkingDirectory = workingDirectory;
+        if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -47,7 +48,7 @@ internal static class AppProcess
         if (!p.WaitForExit(120_000))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"lullora {string.Join(' ', args)} did not finish");
+            throw new TimeoutException($"{Path.GetFileName(file)} {string.Join(' ', args)} did not finish");
         }
         return (p.ExitCode, stdout.Result, stderr.Result);
     }

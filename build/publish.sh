@@ -1,0 +1,20 @@
+#!/usr/bin/env bash
+# Builds the game as self-contained folders that run without a .NET install: out/linux-x64 and out/win-x64.
+# Usage: build/publish.sh [RID...]   (default: linux-x64 win-x64)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+rids=("$@")
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64)
+
+for rid in "${rids[@]}"; do
+  case "$rid" in
+    linux-x64|win-x64) ;;
+    *) echo "build/publish.sh: unsupported runtime '$rid' (linux-x64 or win-x64)" >&2; exit 2 ;;
+  esac
+  out="out/$rid"
+  # A clean folder, so nothing from an older build lingers in what ships.
+  rm -rf "$out"
+  dotnet publish src/Lullora.App -c Release -r "$rid" --self-contained -o "$out" --nologo -v quiet
+  echo "$rid: $out ($(du -sh "$out" | cut -f1))"
+done
