@@ -1,9 +1,12 @@
 using Lullora.Platform.Ads;
 using Lullora.Platform.Analytics;
 using Lullora.Platform.Attribution;
+using Lullora.Platform.Links;
+using Lullora.Platform.Network;
 using Lullora.Platform.Notifications;
 using Lullora.Platform.Readiness;
 using Lullora.Platform.RemoteConfig;
+using Lullora.Platform.Review;
 using Lullora.Platform.Services;
 using Lullora.Platform.Social;
 
@@ -37,8 +40,14 @@ public sealed class PlatformServices : IDisposable
         Social = new DesktopSocial(settings.Social);
         _notifications = new DesktopLocalNotifications(settings.Notifications, In("notifications.json"), launchNotification, LocalZone(settings.Clock));
         var timing = new FullScreenAdTiming(settings.Ads.CountdownSeconds, settings.Ads.VideoSeconds);
-        Mediation = new DesktopMediationSdk(new AdSimulator(DesktopMediationSdk.HouseNetwork, settings.Ads.Mediation, settings.Online, seed: 17) { Timing = timing });
-        SecondAds = new DesktopSecondAdSdk(new AdSimulator(DesktopSecondAdSdk.Network, settings.Ads.SecondNetwork, settings.Online, seed: 29) { Timing = timing });
+        var mediation = new AdSimulator(DesktopMediationSdk.HouseNetwork, settings.Ads.Mediation, settings.Online, seed: 17) { Timing = timing };
+        var second = new AdSimulator(DesktopSecondAdSdk.Network, settings.Ads.SecondNetwork, settings.Online, seed: 29) { Timing = timing };
+        Mediation = new DesktopMediationSdk(mediation);
+        SecondAds = new DesktopSecondAdSdk(second);
+        Reachability = new DesktopNetworkReachability(settings.Network);
+        // A timeline moves the simulated ad networks with it; the system's view leaves them as the settings say.
+        if (Reachability.Simulated) Reachability.Changed += online => mediation.Online = second.Online = online;
+        Review = new DesktopInAppReview(settings.Review);
 
         // The file is the queue: uploads begin once the platform is ready, and never while offline.
         if (settings.Analytics.Endpoint != null && _analytics.Path is { } path && settings.Online)
@@ -69,6 +78,9 @@ public sealed class PlatformServices : IDisposable
     public ILocalNotifications Notifications => _notifications;
     public IMediationSdk Mediation { get; }
     public ISecondAdSdk SecondAds { get; }
+    public DesktopNetworkReachability Reachability { get; }
+    public DesktopLinks Links { get; } = new();
+    public DesktopInAppReview Review { get; }
 
     /// <summary>Sends what the collector has not confirmed (within <paramref name="uploadBudget"/>) and closes the files.</summary>
     public void Shutdown(TimeSpan uploadBudget)
