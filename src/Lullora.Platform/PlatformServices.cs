@@ -16,7 +16,7 @@ namespace Lullora.Platform;
 /// The outside services of one run, every stand-in configured from the one settings object. Files live in the
 /// data folder: <c>analytics.jsonl</c> (with <c>analytics.jsonl.sent</c>, the upload cursor),
 /// <c>attribution.jsonl</c>, <c>attribution.id</c>, <c>remote-config.json</c> (the service's own cache) and
-/// <c>notifications.json</c> (the scheduled local notifications). Without
+/// <c>notifications.json</c> (the scheduled local notifications), <c>feedback.jsonl</c> (what players wrote in the rating popup). Without
 /// a data folder everything stays in memory.
 /// </summary>
 public sealed class PlatformServices : IDisposable
@@ -48,6 +48,7 @@ public sealed class PlatformServices : IDisposable
         // A timeline moves the simulated ad networks with it; the system's view leaves them as the settings say.
         if (Reachability.Simulated) Reachability.Changed += online => mediation.Online = second.Online = online;
         Review = new DesktopInAppReview(settings.Review);
+        Feedback = new FeedbackStore(In("feedback.jsonl"));
 
         // The file is the queue: uploads begin once the platform is ready, and never while offline.
         if (settings.Analytics.Endpoint != null && _analytics.Path is { } path && settings.Online)
@@ -81,6 +82,7 @@ public sealed class PlatformServices : IDisposable
     public DesktopNetworkReachability Reachability { get; }
     public DesktopLinks Links { get; } = new();
     public DesktopInAppReview Review { get; }
+    public FeedbackStore Feedback { get; }
 
     /// <summary>Sends what the collector has not confirmed (within <paramref name="uploadBudget"/>) and closes the files.</summary>
     public void Shutdown(TimeSpan uploadBudget)
@@ -95,5 +97,6 @@ public sealed class PlatformServices : IDisposable
         _analytics.Dispose();
         _attribution.Dispose();
         _notifications.Dispose();
+        Feedback.Dispose();
     }
 }

@@ -43,7 +43,7 @@ public static class ReportFields
         };
     }
 
-    /// <summary>Class names of the registered panels whose objects are on screen, and the no-connection cover.</summary>
+    /// <summary>Class names of the registered panels whose objects are on screen, the no-connection cover and the rating popup.</summary>
     public static List<string> PanelsShown()
     {
         var names = new List<string>();
@@ -51,6 +51,7 @@ public static class ReportFields
             foreach (var panel in UIManager.Instance.Panels)
                 if (Component.IsAlive(panel) && panel.GameObject.ActiveInHierarchy) names.Add(panel.GetType().Name);
         if (Global.HasInstance && Global.Instance._panelNoInternet is { IsShow: true }) names.Add(nameof(PanelNoInternet));
+        if (Mirle.Rate.RateManager.IsShowing) names.Add(nameof(Mirle.Rate.RateManager));
         return names;
     }
 
