@@ -46,7 +46,11 @@ public sealed class PlatformServices : IDisposable
         SecondAds = new DesktopSecondAdSdk(second);
         Reachability = new DesktopNetworkReachability(settings.Network);
         // A timeline moves the simulated ad networks with it; the system's view leaves them as the settings say.
-        if (Reachability.Simulated) Reachability.Changed += online => mediation.Online = second.Online = online;
+        if (Reachability.Simulated)
+        {
+            Reachability.Changed += online => mediation.Online = second.Online = online;
+            ((DesktopRemoteConfig)RemoteConfig).Online = () => Reachability.IsReachable;
+        }
         Review = new DesktopInAppReview(settings.Review);
         Feedback = new FeedbackStore(In("feedback.jsonl"));
 
@@ -63,7 +67,7 @@ public sealed class PlatformServices : IDisposable
 
     /// <summary>Stand-ins that write no file, for tests.</summary>
     public static PlatformServices InMemory(PlatformSettings? settings = null, string? launchNotification = null) =>
-        new(settings ?? PlatformSettings.Default, null, launchNotification);
+        new(settings ?? PlatformSettings.Default, null, launchNotification) { Links = { OnlyLog = true } };
 
     /// <summary>The device's zone: a fixed offset when the settings give one, else the machine's.</summary>
     public static TimeZoneInfo LocalZone(ClockSettings clock) =>

@@ -86,7 +86,7 @@ public sealed class PanelNoInternet : Behaviour
         var size = new Vector2(900, 1100);
         var card = UiKit.Panel(content, size, "Card");
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        var art = UiKit.Image("NoWifi", card.Transform, "Art/NoInternet/NoWifi.svg", KitPalette.Grey);
+        var art = UiKit.Image("NoWifi", card.Transform, "Art/NoInternet/NoWifi.svg");
         art.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(300, 260));
         art.PreserveAspect = true;
         UiKit.Label("Title", card.Transform, "No connection", UiKit.TitleSize).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -480), new Vector2(820, 130));

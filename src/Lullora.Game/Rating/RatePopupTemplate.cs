@@ -21,6 +21,9 @@ public static class RatePopupTemplate
     public const float StarRowY = 60f, StarRowTopY = 370f;
     public const float StarSpacing = 165f;
 
+    /// <summary>The tap target of star <paramref name="index"/> (0 to 4).</summary>
+    public static string StarName(int index) => "RateStar" + (index + 1);
+
     public static Template Create() => new(Name, Build);
 
     public static GameObject Build(Transform? parent)
@@ -54,15 +57,15 @@ public static class RatePopupTemplate
         for (int i = 0; i < 5; i++)
         {
             int value = i;
-            var hit = UiKit.Image("Star" + (i + 1), row, color: new Color(1, 1, 1, 0), raycast: true);
+            var hit = UiKit.Image(StarName(i), row, color: new Color(1, 1, 1, 0), raycast: true);
             hit.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2((i - 2) * StarSpacing, 0), new Vector2(160, 160));
             var button = hit.GameObject.AddComponent<ButtonBase>();
             button.clickScale = 1f;
             button.AddListener(() => manager.OnStarClick(value));
-            var off = UiKit.Image("Visual", hit.Transform, ArtFolder + "Star_Off.svg", KitPalette.PaperEdge);
+            var off = UiKit.Image("Visual", hit.Transform, ArtFolder + "Star_Off.svg");
             off.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 140));
             off.PreserveAspect = true;
-            var on = UiKit.Image("On", off.Transform, ArtFolder + "Star_On.svg", KitPalette.Orange);
+            var on = UiKit.Image("On", off.Transform, ArtFolder + "Star_On.svg");
             on.RectTransform.Stretch();
             on.PreserveAspect = true;
             manager.starsOn.Add(on.GameObject);
