@@ -86,7 +86,10 @@ public sealed class PanelNoInternet : Behaviour
         var size = new Vector2(900, 1100);
         var card = UiKit.Panel(content, size, "Card");
         card.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        var art = UiKit.Image("NoWifi", card.Transform, "Art/NoInternet/NoWifi.svg");
+        var art = UiKit.Image("NoWifi", card.Transform);
+        // Shared: the cover outlives every scene, and a scene's own pictures go with it.
+        art.Sprite = KitArt.TryLoad("Art/NoInternet/NoWifi.svg", shared: true);
+        if (art.Sprite == null) art.Color = KitPalette.Grey;
         art.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -250), new Vector2(300, 260));
         art.PreserveAspect = true;
         UiKit.Label("Title", card.Transform, "No connection", UiKit.TitleSize).RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -480), new Vector2(820, 130));

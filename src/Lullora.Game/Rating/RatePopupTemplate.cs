@@ -24,6 +24,16 @@ public static class RatePopupTemplate
     /// <summary>The tap target of star <paramref name="index"/> (0 to 4).</summary>
     public static string StarName(int index) => "RateStar" + (index + 1);
 
+    // The popup may be open across a scene change (it lives on the kept canvas), so its pictures are shared ones.
+    private static Image Art(string name, Transform parent, string file, Color fallback, Vector4 border = default)
+    {
+        var image = UiKit.Image(name, parent);
+        image.Sprite = KitArt.TryLoad(ArtFolder + file, border, shared: true);
+        if (image.Sprite == null) image.Color = fallback;
+        else if (border != default) image.Type = ImageType.Sliced;
+        return image;
+    }
+
     public static Template Create() => new(Name, Build);
 
     public static GameObject Build(Transform? parent)
@@ -62,10 +72,10 @@ public static class RatePopupTemplate
             var button = hit.GameObject.AddComponent<ButtonBase>();
             button.clickScale = 1f;
             button.AddListener(() => manager.OnStarClick(value));
-            var off = UiKit.Image("Visual", hit.Transform, ArtFolder + "Star_Off.svg");
+            var off = Art("Visual", hit.Transform, "Star_Off.svg", KitPalette.PaperEdge);
             off.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 140));
             off.PreserveAspect = true;
-            var on = UiKit.Image("On", off.Transform, ArtFolder + "Star_On.svg");
+            var on = Art("On", off.Transform, "Star_On.svg", KitPalette.Orange);
             on.RectTransform.Stretch();
             on.PreserveAspect = true;
             manager.starsOn.Add(on.GameObject);
@@ -74,7 +84,8 @@ public static class RatePopupTemplate
 
         var feedback = UiKit.Rect("Feedback", card.Transform).Place(0.5f, 0.5f, 0, -20, 840, 380);
         UiKit.Label("Ask", feedback, "What could we do better?", UiKit.BodySize).RectTransform.Place(0.5f, 1, 0, -40, 840, 80);
-        var boxImage = UiKit.Image("TextBox", feedback, ArtFolder + "TextBox.svg", KitPalette.White, new Vector4(40, 40, 40, 40), raycast: true);
+        var boxImage = Art("TextBox", feedback, "TextBox.svg", KitPalette.White, new Vector4(40, 40, 40, 40));
+        boxImage.RaycastTarget = true;
         boxImage.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(840, 260));
         var typed = UiKit.Label("Text", boxImage.Transform, "", UiKit.SmallSize * 1.1f, KitPalette.Ink, TextAlignment.TopLeft);
         typed.RectTransform.Stretch(34, 24, 34, 24);
