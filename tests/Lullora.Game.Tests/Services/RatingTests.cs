@@ -191,6 +191,17 @@ public sealed class RatingTests
     }
 
     [Fact]
+    public void Escape_is_the_popups_close_button()
+    {
+        using var f = AtHome();
+        var (_, popup) = ShowSettled(f);
+        f.Input.PressKey(Key.Escape);
+        f.RunFor(0.5);
+        Assert.False(GameObject.IsAlive(popup));
+        Assert.Equal(1, f.InterstitialRequests(RateManager.ClosePlacement));
+    }
+
+    [Fact]
     public void Feedback_lines_stay_whole_json_whatever_is_typed()
     {
         var path = Path.Combine(Path.GetTempPath(), $"lullora-feedback-{Guid.NewGuid():N}.jsonl");
