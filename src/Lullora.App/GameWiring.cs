@@ -10,6 +10,8 @@ public static class GameWiring
     public static PlatformServices Install(EngineHost host, RunOptions o)
     {
         var platform = PlatformServices.Create(o.Settings, o.DataDir, o.Notification);
+        // Headless runs open no browser or settings program; they log what they would open.
+        platform.Links.OnlyLog = o.Headless;
         GameInstaller.Install(host, platform: platform);
         GameManager.LaunchLevelId = o.LevelId;
         return platform;

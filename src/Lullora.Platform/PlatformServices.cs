@@ -1,9 +1,12 @@
 using Lullora.Platform.Ads;
 using Lullora.Platform.Analytics;
 using Lullora.Platform.Attribution;
+using Lullora.Platform.Links;
+using Lullora.Platform.Network;
 using Lullora.Platform.Notifications;
 using Lullora.Platform.Readiness;
 using Lullora.Platform.RemoteConfig;
+using Lullora.Platform.Review;
 using Lullora.Platform.Services;
 using Lullora.Platform.Social;
 
@@ -14,7 +17,7 @@ namespace Lullora.Platform;
 /// data folder: <c>analytics.jsonl</c> (with <c>analytics.jsonl.sent</c>, the upload cursor),
 /// <c>attribution.jsonl</c>, <c>attribution.id</c>, <c>remote-config.json</c> (the service's own cache),
 /// <c>notifications.json</c> (the scheduled local notifications) and <c>consent.json</c> (the player's consent
-/// answer). Without
+/// answer), <c>feedback.jsonl</c> (what players wrote in the rating popup). Without
 /// a data folder everything stays in memory.
 /// </summary>
 public sealed class PlatformServices : IDisposable
@@ -41,8 +44,19 @@ public sealed class PlatformServices : IDisposable
         var consent = new DesktopConsentPlatform(settings.Consent, () => settings.Online, In("consent.json"));
         Consent = consent;
         Func<bool> personalised = () => consent.AdsPersonalised;
-        Mediation = new DesktopMediationSdk(new AdSimulator(DesktopMediationSdk.HouseNetwork, settings.Ads.Mediation, settings.Online, seed: 17) { Timing = timing, Personalised = personalised });
-        SecondAds = new DesktopSecondAdSdk(new AdSimulator(DesktopSecondAdSdk.Network, settings.Ads.SecondNetwork, settings.Online, seed: 29) { Timing = timing, Personalised = personalised });
+        var mediation = new AdSimulator(DesktopMediationSdk.HouseNetwork, settings.Ads.Mediation, settings.Online, seed: 17) { Timing = timing, Personalised = personalised };
+        var second = new AdSimulator(DesktopSecondAdSdk.Network, settings.Ads.SecondNetwork, settings.Online, seed: 29) { Timing = timing, Personalised = personalised };
+        Mediation = new DesktopMediationSdk(mediation);
+        SecondAds = new DesktopSecondAdSdk(second);
+        Reachability = new DesktopNetworkReachability(settings.Network);
+        // A timeline moves the simulated ad networks with it; the system's view leaves them as the settings say.
+        if (Reachability.Simulated)
+        {
+            Reachability.Changed += online => mediation.Online = second.Online = online;
+            ((DesktopRemoteConfig)RemoteConfig).Online = () => Reachability.IsReachable;
+        }
+        Review = new DesktopInAppReview(settings.Review);
+        Feedback = new FeedbackStore(In("feedback.jsonl"));
 
         // The file is the queue: uploads begin once the platform is ready and, where consent applies, the player
         // has consented; never while offline.
@@ -73,7 +87,7 @@ public sealed class PlatformServices : IDisposable
 
     /// <summary>Stand-ins that write no file, for tests.</summary>
     public static PlatformServices InMemory(PlatformSettings? settings = null, string? launchNotification = null) =>
-        new(settings ?? PlatformSettings.Default, null, launchNotification);
+        new(settings ?? PlatformSettings.Default, null, launchNotification) { Links = { OnlyLog = true } };
 
     /// <summary>The device's zone: a fixed offset when the settings give one, else the machine's.</summary>
     public static TimeZoneInfo LocalZone(ClockSettings clock) =>
@@ -91,6 +105,10 @@ public sealed class PlatformServices : IDisposable
     public ISecondAdSdk SecondAds { get; }
     public IConsentPlatform Consent { get; }
     public DesktopConsentPlatform DesktopConsent => (DesktopConsentPlatform)Consent;
+    public DesktopNetworkReachability Reachability { get; }
+    public DesktopLinks Links { get; } = new();
+    public DesktopInAppReview Review { get; }
+    public FeedbackStore Feedback { get; }
 
     /// <summary>Sends what the collector has not confirmed (within <paramref name="uploadBudget"/>) and closes the files.</summary>
     public void Shutdown(TimeSpan uploadBudget)
@@ -105,5 +123,6 @@ public sealed class PlatformServices : IDisposable
         _analytics.Dispose();
         _attribution.Dispose();
         _notifications.Dispose();
+        Feedback.Dispose();
     }
 }

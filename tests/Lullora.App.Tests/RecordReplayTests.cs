@@ -109,11 +109,13 @@ public class RecordReplayTests
     {
         var s = PlatformSettings.Parse("""
         {
-          "network": "offline", "platformReady": 3,
+          "network": [{"t":0,"state":"offline"},{"t":20,"state":"online"}], "platformReady": 3,
           "remoteConfig": { "source": "rc.json", "latencySeconds": 0.25, "fail": true, "throttle": { "fetches": 2, "windowSeconds": 60 }, "timeoutSeconds": 4, "maxBytes": 900 },
           "analytics": { "endpoint": "http://127.0.0.1:9/c", "batchLines": 7, "intervalSeconds": 2, "timeoutSeconds": 3 },
           "attribution": { "devKey": "SECRET-DEV", "appId": "id123", "conversion": "fail", "conversionData": {"a":[1,"x"]}, "appOpen": "success" },
           "social": { "initFails": true },
+          "review": { "requestFails": true, "launchFails": false, "latencySeconds": 0.5 },
+          "store": { "detailsPage": "https://store.example/app?id=", "packageId": "com.example.game" },
           "ads": { "fill": 0.5, "loadSeconds": 2, "failDisplay": true, "sdkKey": "SECRET-SDK",
                    "units": { "interstitial": "SECRET-U1", "rewarded": "SECRET-U2", "banner": "SECRET-U3", "mrec": "SECRET-U4", "appOpen": "SECRET-U5", "collapsible": "SECRET-U6" } },
           "consent": { "required": true, "answer": "decline" },

@@ -23,4 +23,7 @@ public static class Input
     public static bool MultiTouchEnabled { get => S.MultiTouchEnabled; set => S.MultiTouchEnabled = value; }
 
     public static bool GetKeyDown(Key key) => S.KeyPressed(key);
+
+    /// <summary>The characters typed this frame (for text boxes); editing keys such as Backspace come as keys.</summary>
+    public static string InputString => S.TextTyped;
 }

@@ -21,6 +21,8 @@ public struct InputFrame
     /// <summary>Extra touches beyond the primary pointer (a touch screen); empty with a mouse.</summary>
     public Touch[]? ExtraTouches;
     public Key[]? KeysPressed;
+    /// <summary>Characters typed since the previous frame, in order (layout and shift applied); null when none.</summary>
+    public string? TextTyped;
 }
 
 /// <summary>Where a frame's input comes from: the window, or a script / test in headless runs.</summary>

@@ -27,6 +27,9 @@ public sealed class InputState
 
     public bool KeyPressed(Key key) => Array.IndexOf(_keys, key) >= 0;
 
+    /// <summary>The characters typed this frame, in order; empty when none.</summary>
+    public string TextTyped { get; private set; } = "";
+
     internal void Apply(in InputFrame f)
     {
         PointerDelta = f.PointerPosition - _previousPosition;
@@ -36,6 +39,7 @@ public sealed class InputState
         PointerUp = f.PointerReleased;
         PointerHeld = f.PointerHeld;
         _keys = f.KeysPressed ?? Array.Empty<Key>();
+        TextTyped = f.TextTyped ?? "";
 
         _touches.Clear();
         if (PointerDown || PointerHeld || PointerUp)

@@ -16,6 +16,7 @@ public sealed class ScriptedInputSource : IInputSource
     private bool _released;
     private bool _scripted;
     private readonly List<Key> _keys = new();
+    private readonly System.Text.StringBuilder _typed = new();
 
     public ScriptedInputSource(IInputSource? inner = null) => _inner = inner;
 
@@ -42,6 +43,9 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void PressKey(Key key) => _keys.Add(key);
 
+    /// <summary>Types <paramref name="text"/>: the next poll reports it after whatever the inner source typed.</summary>
+    public void TypeText(string text) => _typed.Append(text);
+
     public InputFrame Poll()
     {
         var frame = _inner?.Poll() ?? default;
@@ -57,6 +61,11 @@ public sealed class ScriptedInputSource : IInputSource
         {
             frame.KeysPressed = frame.KeysPressed == null ? _keys.ToArray() : frame.KeysPressed.Concat(_keys).ToArray();
             _keys.Clear();
+        }
+        if (_typed.Length > 0)
+        {
+            frame.TextTyped += _typed.ToString();
+            _typed.Clear();
         }
         return frame;
     }

@@ -26,6 +26,18 @@ internal sealed class WindowInput : IInputSource
 
     public WindowInput(RaylibWindow window) => _window = window;
 
+    /// <summary>Drains raylib's queue of typed characters (Unicode code points); control characters are left out.</summary>
+    private static string? TypedSinceLastFrame()
+    {
+        System.Text.StringBuilder? typed = null;
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x20 || c == 0x7F || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
+            (typed ??= new System.Text.StringBuilder()).Append(char.ConvertFromUtf32(c));
+        }
+        return typed?.ToString();
+    }
+
     public InputFrame Poll()
     {
         var pressedKeys = new List<Key>();
@@ -35,7 +47,7 @@ internal sealed class WindowInput : IInputSource
         _window.PollWindowEvents(keys);
         var box = _window.Letterbox;
 
-        var frame = new InputFrame { KeysPressed = keys.Length == 0 ? null : keys };
+        var frame = new InputFrame { KeysPressed = keys.Length == 0 ? null : keys, TextTyped = TypedSinceLastFrame() };
         int touches = Raylib.GetTouchPointCount();
         if (touches > 0 || _touchHeld)
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using Lullora.Engine;
 using Lullora.Level;
 using Lullora.Platform.Ads;
+using Lullora.Platform.Review;
 
 namespace Lullora.Autoplay;
 
@@ -49,6 +50,7 @@ public sealed class AutoplayDirector : Behaviour
         if (IsRunning(_tap)) return;
         if (AnswerConsent()) return;
         if (CloseAds()) return;
+        if (CloseRating()) return;
         if (UIManager.HasInstance && ClosePopups()) return;
         if (Singleton<GamePlayController>.HasInstance) PlayLevel();
         else if (UIManager.HasInstance && UIManager.Instance.TryGet<MainPanel>(out var main) && main.GameObject.ActiveInHierarchy
@@ -126,6 +128,21 @@ public sealed class AutoplayDirector : Behaviour
             return true;
         }
         return false;
+    }
+
+    /// <summary>Closes the rating popup through its close button, and the store's review card through "Not now".</summary>
+    private bool CloseRating()
+    {
+        if (GameObject.Find(DesktopInAppReview.CardName) is { ActiveInHierarchy: true } card)
+        {
+            InterruptSolver();
+            TapWhenSettled(DesktopInAppReview.LaterButtonName, card, settle: 0.5f);
+            return true;
+        }
+        if (!Mirle.Rate.RateManager.IsShowing || GameObject.Find(Mirle.Rate.RatePopupTemplate.Name) is not { ActiveInHierarchy: true } popup) return false;
+        InterruptSolver();
+        TapWhenSettled(Mirle.Rate.RatePopupTemplate.CloseButtonName, popup);
+        return true;
     }
 
     /// <summary>An ad came up under the solver's finger: let go, and play the level again once the ad is dealt with.</summary>

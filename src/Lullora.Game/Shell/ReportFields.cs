@@ -43,7 +43,7 @@ public static class ReportFields
         };
     }
 
-    /// <summary>Class names of the registered panels whose objects are on screen, and the no-connection cover.</summary>
+    /// <summary>Class names of the registered panels whose objects are on screen, the no-connection cover and the rating popup.</summary>
     public static List<string> PanelsShown()
     {
         var names = new List<string>();
@@ -52,6 +52,7 @@ public static class ReportFields
                 if (Component.IsAlive(panel) && panel.GameObject.ActiveInHierarchy) names.Add(panel.GetType().Name);
         if (Global.HasInstance && Global.Instance._panelNoInternet is { IsShow: true }) names.Add(nameof(PanelNoInternet));
         if (Lullora.Platform.Ads.ConsentFormView.Current != null) names.Add("ConsentForm");
+        if (Mirle.Rate.RateManager.IsShowing) names.Add(nameof(Mirle.Rate.RateManager));
         return names;
     }
 

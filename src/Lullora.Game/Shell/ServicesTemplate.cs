@@ -41,8 +41,8 @@ public static class ServicesTemplate
         loader._black = black;
         overlay.SetActive(false);
 
-        var rate = root.AddComponent<MirleRate>();
-        var noInternet = root.AddComponent<PanelNoInternet>();
+        var rate = BuildRating(root, platform);
+        var noInternet = BuildNoInternet(root, platform);
         root.AddComponent(new Global { _dontDestroyOnload = true, _loadSceneManager = loader, _mirleRate = rate, _panelNoInternet = noInternet });
         root.AddComponent(new DataManager { _dontDestroyOnload = true, _levelsDataSO = catalogue });
         root.AddComponent(new GameManager { _dontDestroyOnload = true });
@@ -59,6 +59,24 @@ public static class ServicesTemplate
         return root;
     }
 
+    /// <summary>Above the game's screens, under the scene fade; the no-connection cover is above every ad.</summary>
+    public const int RateSortingOrder = 900;
+    public const int NoInternetSortingOrder = Lullora.Platform.Ads.AdScreen.FullScreenSortingOrder + 50;
+
+    /// <summary>The rating gate with its popup template and kept canvas, and the review launcher it relies on.</summary>
+    private static MirleRate BuildRating(GameObject root, PlatformServices platform)
+    {
+        root.AddComponent(new InAppReview { _plugin = platform.Review, _links = platform.Links, _store = platform.Settings.Store });
+        var canvas = UiKit.Canvas("RateCanvas", root.Transform, sortingOrder: RateSortingOrder);
+        return root.AddComponent(new MirleRate { ratePopupTemplate = RatePopupTemplate.Create(), canvasTrans = canvas.Transform, _feedback = platform.Feedback });
+    }
+
+    private static PanelNoInternet BuildNoInternet(GameObject root, PlatformServices platform)
+    {
+        var (content, ok, hint) = PanelNoInternet.BuildView(root.Transform, NoInternetSortingOrder);
+        return root.AddComponent(new PanelNoInternet { _content = content, _btnOk = ok, _hint = hint, _reachability = platform.Reachability, _links = platform.Links });
+    }
+
     /// <summary>The ad components over the run's two ad networks, and the fake interstitial's panel.</summary>
     private static void BuildAds(GameObject root, PlatformServices platform)
     {
@@ -68,7 +86,8 @@ public static class ServicesTemplate
         {
             _sdk = platform.Mediation,
             _settings = ads,
-            _isOnline = () => platform.Settings.Online,
+            // The simulated networks follow a timeline from the settings; without one they are as the settings say.
+            _isOnline = () => platform.Reachability.Simulated ? platform.Reachability.IsReachable : platform.Settings.Online,
             _isUseIntersBackFill = fallback == InterstitialFallback.Backfill,
             _isShowMRECWhenIntersFailed = fallback == InterstitialFallback.Fake,
             _isUseRewardBackFill = true,

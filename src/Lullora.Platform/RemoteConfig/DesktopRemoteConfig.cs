@@ -18,6 +18,9 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
 
     private readonly RemoteConfigSettings _settings;
     private readonly bool _online;
+
+    /// <summary>Whether the network is up at the moment of a fetch; the start-up state unless set.</summary>
+    public Func<bool>? Online { get; set; }
     private readonly string? _statePath;
     private readonly OutsideCalls _outside;
     private readonly List<DateTime> _fetches = new();
@@ -66,7 +69,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         try
         {
             await ServiceClock.Delay(_settings.LatencySeconds);
-            if (!_online) throw new RemoteConfigFetchException("the network is off");
+            if (!(Online?.Invoke() ?? _online)) throw new RemoteConfigFetchException("the network is off");
             if (_settings.Fail) throw new RemoteConfigFetchException("the server refused the fetch (remoteConfig.fail)");
             values = _settings.Source is not { } source
                 ? new Dictionary<string, string>()

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
+using Lullora.Platform.Network;
+using Lullora.Platform.Review;
 
 namespace Lullora.Platform;
 
@@ -81,7 +83,12 @@ public sealed record ClockSettings(DateTime? Start = null, int? UtcOffsetMinutes
 /// </summary>
 public sealed record PlatformSettings
 {
+    /// <summary>What the simulated services see at start: offline only when the settings say so from the first second.</summary>
     public bool Online { get; init; } = true;
+    /// <summary>What reachability reports: the operating system's view unless the settings fix it.</summary>
+    public NetworkSettings Network { get; init; } = new();
+    public ReviewSettings Review { get; init; } = new();
+    public StoreSettings Store { get; init; } = new();
     /// <summary>The readiness check that first reports the platform available (1: the first); null: never.</summary>
     public int? PlatformReadyAfter { get; init; } = 1;
     public RemoteConfigSettings RemoteConfig { get; init; } = new();
@@ -117,11 +124,28 @@ public sealed record PlatformSettings
             throw new SettingsException($"settings: not valid JSON ({e.Message.Split('.')[0]})");
         }
         var r = new Reader(root, "settings");
+        var network = r.Network("network");
         var s = new PlatformSettings
         {
-            Online = r.Enum("network", new[] { "online", "offline" }, "online") == "online",
+            Online = network.OnlineAt(0),
+            Network = network,
             PlatformReadyAfter = r.ReadyAfter("platformReady"),
         };
+        if (r.Object("review") is { } rv)
+        {
+            var d = new ReviewSettings();
+            s = s with { Review = new ReviewSettings(rv.Bool("requestFails", false), rv.Bool("launchFails", false), rv.NonNegative("latencySeconds", d.LatencySeconds)) };
+            rv.Done();
+        }
+        if (r.Object("store") is { } store)
+        {
+            var d = new StoreSettings();
+            var page = store.String("detailsPage", d.DetailsPage)!;
+            if (!Uri.TryCreate(page, UriKind.Absolute, out var u) || u.Scheme != Uri.UriSchemeHttps || page.Any(char.IsWhiteSpace))
+                throw new SettingsException("settings.store.detailsPage: must be an https:// address");
+            s = s with { Store = new StoreSettings(page, store.Id("packageId", d.PackageId)) };
+            store.Done();
+        }
         if (r.Object("remoteConfig") is { } rc)
         {
             var source = rc.String("source", null);
@@ -282,6 +306,37 @@ public sealed record PlatformSettings
             if (!TryGet(name, out var v)) return def;
             if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i) || i < 1) throw new SettingsException($"{_path}.{name}: must be a whole number of 1 or more");
             return i;
+        }
+
+        /// <summary>"online", "offline", or a timeline [{"t": seconds, "state": "online"|"offline"}, …] in rising t;
+        /// absent: the operating system's view.</summary>
+        public NetworkSettings Network(string name)
+        {
+            if (!TryGet(name, out var v)) return new NetworkSettings();
+            string where = $"{_path}.{name}";
+            static bool State(string? text, string where) => text switch
+            {
+                "online" => true,
+                "offline" => false,
+                _ => throw new SettingsException($"{where}: '{text}' is not one of \"online\", \"offline\""),
+            };
+            if (v.ValueKind == JsonValueKind.String) return NetworkSettings.Fixed(State(v.GetString(), where));
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() == 0)
+                throw new SettingsException($"{where}: must be \"online\", \"offline\" or a non-empty list of {{\"t\": seconds, \"state\": …}}");
+            var spans = new List<NetworkSpan>();
+            int i = 0;
+            foreach (var item in v.EnumerateArray())
+            {
+                var o = new Reader(item, $"{where}[{i}]");
+                double t = o.NonNegative("t", -1);
+                if (t < 0) throw new SettingsException($"{where}[{i}].t: missing");
+                if (spans.Count > 0 && t <= spans[^1].T) throw new SettingsException($"{where}[{i}].t: must be later than the span before it");
+                var state = o.String("state", null) ?? throw new SettingsException($"{where}[{i}].state: missing");
+                spans.Add(new NetworkSpan(t, State(state, $"{where}[{i}].state")));
+                o.Done();
+                i++;
+            }
+            return new NetworkSettings(spans);
         }
 
         /// <summary>true: ready at the first check; false: never; N: ready at the N-th check.</summary>

@@ -16,7 +16,20 @@ public static class SettingsJson
     public static void Write(Utf8JsonWriter w, PlatformSettings s)
     {
         w.WriteStartObject();
-        w.WriteString("network", s.Online ? "online" : "offline");
+        if (s.Network.Timeline is { Count: > 1 } spans)
+        {
+            w.WriteStartArray("network");
+            foreach (var span in spans)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("t", span.T);
+                w.WriteString("state", span.Online ? "online" : "offline");
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }
+        // No timeline means the operating system's view: no key, so a replay reads it the same way.
+        else if (s.Network.Timeline is { Count: 1 }) w.WriteString("network", s.Online ? "online" : "offline");
         if (s.PlatformReadyAfter is { } ready)
         {
             if (ready == 1) w.WriteBoolean("platformReady", true);
@@ -63,6 +76,16 @@ public static class SettingsJson
 
         w.WriteStartObject("social");
         w.WriteBoolean("initFails", s.Social.InitFails);
+        w.WriteEndObject();
+
+        w.WriteStartObject("review");
+        w.WriteBoolean("requestFails", s.Review.RequestFails);
+        w.WriteBoolean("launchFails", s.Review.LaunchFails);
+        w.WriteNumber("latencySeconds", s.Review.LatencySeconds);
+        w.WriteEndObject();
+        w.WriteStartObject("store");
+        w.WriteString("detailsPage", s.Store.DetailsPage);
+        w.WriteString("packageId", s.Store.PackageId);
         w.WriteEndObject();
 
         var ads = s.Ads;

@@ -40,7 +40,7 @@ public sealed class CapLevelsPanelTests : IDisposable
         Behaviour piece = id == 17 ? ((Level17)level)._capItems[1] : ((Level33)level)._capItems[1];
         if (cover == Cover.Hint) UIManager.Instance.Show<HintPanel>(null);
         if (cover == Cover.NoConnection)
-            typeof(PanelNoInternet).GetProperty(nameof(PanelNoInternet.IsShow))!.SetValue(Global.Instance.PanelNoInternet, true);
+            Lullora.Tests.Support.NoConnection.Cover();
         _host.RunFrames(30);
         var input = (ScriptedInputSource)_host.InputSource;
         var at = piece.Transform.Position;

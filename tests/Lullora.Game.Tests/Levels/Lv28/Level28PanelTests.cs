@@ -36,7 +36,7 @@ public sealed class Level28PanelTests : IDisposable
         var level = (Level28)GamePlayController.Instance.LevelInstance!;
         if (cover == Cover.Hint) UIManager.Instance.Show<HintPanel>(null);
         if (cover == Cover.NoConnection)
-            typeof(PanelNoInternet).GetProperty(nameof(PanelNoInternet.IsShow))!.SetValue(Global.Instance.PanelNoInternet, true);
+            Lullora.Tests.Support.NoConnection.Cover();
         _host.RunFrames(30);
         var input = (ScriptedInputSource)_host.InputSource;
         var cap = level.KeyCaps[1];

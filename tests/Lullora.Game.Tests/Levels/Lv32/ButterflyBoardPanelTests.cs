@@ -26,7 +26,7 @@ public sealed class ButterflyBoardPanelTests
             var level = (ButterflyBoardLevel)GamePlayController.Instance.LevelInstance!;
             if (cover == Cover.Hint) UIManager.Instance.Show<HintPanel>(null);
             if (cover == Cover.NoConnection)
-                typeof(PanelNoInternet).GetProperty(nameof(PanelNoInternet.IsShow))!.SetValue(Global.Instance.PanelNoInternet, true);
+                Lullora.Tests.Support.NoConnection.Cover();
             host.RunFrames(30);
             var input = (ScriptedInputSource)host.InputSource;
             var piece = level._listItem.First(p => p.OldIndex == -1);

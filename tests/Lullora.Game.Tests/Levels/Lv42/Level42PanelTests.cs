@@ -39,7 +39,7 @@ public sealed class Level42PanelTests : IDisposable
         var knife = Level._knife!;
         if (cover == Cover.Hint) UIManager.Instance.Show<HintPanel>(null);
         if (cover == Cover.NoConnection)
-            typeof(PanelNoInternet).GetProperty(nameof(PanelNoInternet.IsShow))!.SetValue(Global.Instance.PanelNoInternet, true);
+            Lullora.Tests.Support.NoConnection.Cover();
         _host.RunFrames(2);
         float x = knife.Transform.Position.X;
 
