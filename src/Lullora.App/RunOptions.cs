@@ -23,8 +23,16 @@ public sealed record RunOptions
     public string? Scene { get; init; }
     /// <summary>Catalogue id of the level to open right after the loading screen, for scripts and bug reports.</summary>
     public int? LevelId { get; init; }
+    /// <summary>Autoplay the catalogue this many times, then quit (implies <see cref="Autoplay"/>).</summary>
+    public int? AutoplayLoops { get; init; }
+    /// <summary>Frames of random pointer storm on each level before its solver plays it (autoplay only).</summary>
+    public int FuzzFrames { get; init; }
     /// <summary>Developer command: render every sound of the bank to WAV files in this folder and exit.</summary>
     public string? RenderSoundsDir { get; init; }
+
+    public const double MaxSeconds = 7 * 24 * 3600;
+    public const int MaxLoops = 1000;
+    public const int MaxFuzzFrames = 100_000;
 
     public static string DefaultDataDir()
     {

@@ -27,7 +27,7 @@ public sealed class AutoplayDirector : Behaviour
     /// <summary>Adds the kept director to the host. <paramref name="input"/> is the scripted source the run polls
     /// (the host's own input source when it is one).</summary>
     /// <param name="solvers">Solver by level id; the game's table unless given.</param>
-    public static AutoplayDirector Install(EngineHost host, ScriptedInputSource? input = null, Func<int, ILevelSolver?>? solvers = null)
+    public static AutoplayDirector Install(EngineHost host, ScriptedInputSource? input = null, Func<int, ILevelSolver?>? solvers = null, AutoplayPlan? plan = null)
     {
         host.MakeCurrent();
         var source = input ?? host.InputSource as ScriptedInputSource
