@@ -67,6 +67,18 @@ public class BadInputTests
         if (!args.Contains("--data-dir") && !args.Contains("--scene")) Assert.False(Directory.Exists(dir.File("data/logs")), $"{name}: the game started");
     }
 
+    /// <summary>Shots past the end of the run: the last frame takes one, the others cannot be taken.</summary>
+    [WindowFact]
+    public void A_screenshot_that_is_not_written_fails_the_run()
+    {
+        using var dir = new TempDir();
+        var (code, _, stderr) = AppProcess.Run("--seconds", "1", "--data-dir", dir.File("data"),
+            "--screenshot", $"0.5={dir.File("a.png")}", "--screenshot", $"5={dir.File("b.png")}", "--screenshot", $"6={dir.File("c.png")}");
+        Assert.True(code == 6, stderr);
+        Assert.Equal($"lullora: screenshot {dir.File("c.png")} was not written", stderr.Split('\n').Single(l => l.StartsWith("lullora:", StringComparison.Ordinal)));
+        Assert.True(File.Exists(dir.File("a.png")));
+    }
+
     [Fact]
     public void A_clock_at_the_end_of_its_range_runs_on_past_midnight()
     {

@@ -84,3 +84,12 @@ public sealed class ReadOnlyFolderFactAttribute : FactAttribute
         if (!Can.Value) Skip = "no read-only folder can be made here (root without mount)";
     }
 }
+
+/// <summary>A test that opens a real window: skipped, not passed, when there is no display to open it on.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "needs a display (DISPLAY is unset; run under Xvfb)";
+    }
+}
