@@ -86,7 +86,7 @@ public class ReliabilityTests
         for (int trial = 0; trial < trials; trial++)
         {
             // From the loading screen to a few levels in: each trial gets a little further, so kills land on every kind of moment.
-            int wait = random.Next(1000, 3500);
+            int wait = random.Next(700, 2600);
             using (var p = AppProcess.Start("--headless", "--autoplay", "--seconds", "3600", "--seed", $"{trial}", "--data-dir", data))
             {
                 var drain = Task.WhenAll(p.StandardOutput.ReadToEndAsync(), p.StandardError.ReadToEndAsync());

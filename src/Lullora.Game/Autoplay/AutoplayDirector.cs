@@ -66,6 +66,9 @@ public sealed class AutoplayDirector : Behaviour
 
     public int SolversStarted { get; private set; }
 
+    /// <summary>Frames of pointer storm driven so far.</summary>
+    public long FramesFuzzed => _storm?.Frames ?? 0;
+
     /// <summary>The figures of each finished loop, as the report gives them.</summary>
     public IReadOnlyList<IReadOnlyDictionary<string, object?>> Loops => _loops;
 
@@ -80,7 +83,7 @@ public sealed class AutoplayDirector : Behaviour
             ["loopsDone"] = _loops.Count,
             ["seed"] = _plan.Seed,
             ["fuzzFramesPerLevel"] = _plan.FuzzFrames,
-            ["framesFuzzed"] = _storm?.Frames ?? 0,
+            ["framesFuzzed"] = FramesFuzzed,
             ["stuckLevels"] = _stuckLevels,
             ["loops"] = _loops.ToArray(),
         };
