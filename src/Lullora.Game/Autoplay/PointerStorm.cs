@@ -115,7 +115,10 @@ public sealed class PointerStorm
         return new Vector2(_random.Range(-far, far), _random.Range(-far, far));
     }
 
-    /// <summary>The screen rects of the leaving buttons that are active now, a little enlarged.</summary>
+    // Buttons slide in fast (tens of pixels a frame): a press must miss where they will be a frame or two later.
+    private const float Margin = 120;
+
+    /// <summary>The screen rects of the leaving buttons that are active now, enlarged by how far they can slide meanwhile.</summary>
     public static IEnumerable<Rect> LeavingButtonRects()
     {
         var host = EngineHost.Current;
@@ -127,7 +130,7 @@ public sealed class PointerStorm
                 Collect(root.Transform, found);
         foreach (var go in found)
             if (ScreenBounds.TryGetScreenRect(go, out var r))
-                yield return new Rect(r.X - 24, r.Y - 24, r.Width + 48, r.Height + 48);
+                yield return new Rect(r.X - Margin, r.Y - Margin, r.Width + 2 * Margin, r.Height + 2 * Margin);
     }
 
     private static void Collect(Transform t, List<GameObject> found)

@@ -43,6 +43,8 @@ public class PointerStormTests
 
             for (int frame = 0; frame < 60 * 240 && !host.QuitRequested; frame++) host.Frame();
 
+            // Errors first: an exception or a stuck level shows here with its story.
+            Assert.Empty(errors);
             Assert.True(host.QuitRequested, $"level {id} was not won within 240 s of storm and solver");
             var loop = Assert.Single(director.Loops);
             Assert.Equal(1, loop["levelsWon"]);
@@ -50,7 +52,6 @@ public class PointerStormTests
             // The level's own storm and the win panel's; a storm that loses its level ends there (level 29 does).
             Assert.InRange(director.FramesFuzzed, 1, StormFrames + AutoplayDirector.WinPanelStormFrames + 1);
             Assert.Equal(0, host.ExceptionCount);
-            Assert.Empty(errors);
         }
         finally { Log.Written -= OnLog; }
     }
