@@ -89,15 +89,7 @@ public sealed class Runner
             using var host = new EngineHost(clock, scripted);
             Host = host;
             host.Random.Reseed(_o.Seed);
-            // Past running out of memory nothing the game does can be trusted: stop rather than stall.
-            host.ExceptionReported += (e, _) =>
-            {
-                if (e is OutOfMemoryException or InsufficientExecutionStackException)
-                {
-                    Log.Error($"Stopping the run after {e.GetType().Name}");
-                    host.Quit();
-                }
-            };
+            StopOnFatal(host);
 
             InputScriptPlayer? player = null;
             if (_o.InputSteps is { Count: > 0 } steps)
@@ -182,6 +174,17 @@ public sealed class Runner
             if (scratch != null) Preflight.DeleteScratch(scratch);
         }
     }
+
+    /// <summary>Past running out of memory (or stack) nothing the game does can be trusted: the run stops, counted,
+    /// rather than stalling on with a swallowed failure.</summary>
+    public static void StopOnFatal(EngineHost host) => host.ExceptionReported += (e, _) =>
+    {
+        if (e is OutOfMemoryException or InsufficientExecutionStackException)
+        {
+            Log.Error($"Stopping the run after {e.GetType().Name}");
+            host.Quit();
+        }
+    };
 
     /// <summary>The start of the clock: the settings' local date-time and offset when given, else now.</summary>
     private (DateTimeOffset Utc, TimeSpan Offset) StartClock()

@@ -138,3 +138,19 @@ public class BadInputTests
         Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
             .ToDictionary(f => Path.GetRelativePath(dir, f), f => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f))));
 }
+
+public class FatalExceptionTests
+{
+    [Theory]
+    [InlineData(typeof(OutOfMemoryException), true)]
+    [InlineData(typeof(InsufficientExecutionStackException), true)]
+    [InlineData(typeof(InvalidOperationException), false)]
+    public void Running_out_of_memory_stops_the_run_and_is_counted(Type kind, bool stops)
+    {
+        using var host = new Lullora.Engine.EngineHost(new Lullora.Engine.FixedStepClock(DateTimeOffset.UnixEpoch, TimeSpan.Zero), new Lullora.Engine.ScriptedInputSource());
+        Runner.StopOnFatal(host);
+        host.ReportException((Exception)Activator.CreateInstance(kind)!, "a guarded UI action");
+        Assert.Equal(stops, host.QuitRequested);
+        Assert.Equal(1, host.ExceptionCount);
+    }
+}

@@ -25,6 +25,10 @@ public static class PlayZones
             Fit(centre.Y, BannerHeight + half.Y, Screen.Height - half.Y));
     }
 
+    /// <summary>Whether a screen point lies in a top corner, under the shell's buttons.</summary>
+    public static bool InTopCorner(Vector2 p) =>
+        p.Y > Screen.Height - CornerHeight && (p.X < CornerWidth || p.X > Screen.Width - CornerWidth);
+
     private static float Fit(float value, float lower, float upper) =>
         lower > upper ? (lower + upper) / 2 : Math.Clamp(value, lower, upper);
 }
