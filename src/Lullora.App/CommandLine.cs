@@ -27,13 +27,15 @@ public static class CommandLine
     private static readonly Option<string> Scene = new("--scene") { Description = "Start a developer scene (for example 'gallery') instead of the game." };
     private static readonly Option<int?> Level = new("--level") { Description = "Open the play screen on catalogue level ID right after the loading screen (unlocked for this run only)." };
     private static readonly Option<string> Record = new("--record") { Description = "Write this run's input and set-up to FILE as a recording that --input replays." };
+    private static readonly Option<int?> AutoplayLoops = new("--autoplay-loops") { Description = "Autoplay the whole catalogue N times, then quit; the report gives each loop's figures." };
+    private static readonly Option<int?> FuzzFrames = new("--fuzz-frames") { Description = "With autoplay: N frames of seeded random pointer storms on each level before its solver plays it." };
     private static readonly Option<string> RenderSounds = new("--render-sounds") { Description = "Render every sound of the bank to WAV files in DIR and exit." };
 
     public static RootCommand BuildCommand()
     {
         var root = new RootCommand("Lullora — a portrait casual puzzle game.")
         {
-            DataDir, Headless, Seconds, InputFile, Report, Seed, Settings, Screenshot, Window, Autoplay, Notification, Scene, Level, RenderSounds, Record,
+            DataDir, Headless, Seconds, InputFile, Report, Seed, Settings, Screenshot, Window, Autoplay, Notification, Scene, Level, AutoplayLoops, FuzzFrames, RenderSounds, Record,
         };
         return root;
     }
@@ -50,9 +52,13 @@ public static class CommandLine
         }
         if (result.Errors.Count > 0) throw new UsageException(result.Errors[0].Message);
 
+        var dataDir = result.GetValue(DataDir) ?? RunOptions.DefaultDataDir();
+        if (string.IsNullOrWhiteSpace(dataDir) || dataDir.Contains('\0')) throw new UsageException("--data-dir needs a folder");
+        if (result.GetValue(Report) is { } reportPath && (string.IsNullOrWhiteSpace(reportPath) || reportPath.Contains('\0')))
+            throw new UsageException("--report needs a file name");
         var o = new RunOptions
         {
-            DataDir = Path.GetFullPath(result.GetValue(DataDir) ?? RunOptions.DefaultDataDir()),
+            DataDir = Path.GetFullPath(dataDir),
             Headless = result.GetValue(Headless),
             Seconds = result.GetValue(Seconds),
             InputPath = result.GetValue(InputFile),
@@ -65,9 +71,19 @@ public static class CommandLine
             RenderSoundsDir = result.GetValue(RenderSounds),
             LevelId = result.GetValue(Level),
             RecordPath = result.GetValue(Record),
+            AutoplayLoops = result.GetValue(AutoplayLoops),
+            FuzzFrames = result.GetValue(FuzzFrames) ?? 0,
         };
 
-        if (o.Seconds is { } s && (s <= 0 || !double.IsFinite(s))) throw new UsageException("--seconds must be a positive number");
+        if (o.Seconds is { } s && (s <= 0 || !double.IsFinite(s) || s > RunOptions.MaxSeconds))
+            throw new UsageException($"--seconds must be a number above 0 and at most {RunOptions.MaxSeconds} (a week)");
+        if (o.AutoplayLoops is { } loops)
+        {
+            if (loops is < 1 or > RunOptions.MaxLoops) throw new UsageException($"--autoplay-loops must be a whole number from 1 to {RunOptions.MaxLoops}");
+            o = o with { Autoplay = true };
+        }
+        if (o.FuzzFrames is < 0 or > RunOptions.MaxFuzzFrames) throw new UsageException($"--fuzz-frames must be a whole number from 0 to {RunOptions.MaxFuzzFrames}");
+        if (o.FuzzFrames > 0 && !o.Autoplay) throw new UsageException("--fuzz-frames storms levels between autoplay's moves; add --autoplay or --autoplay-loops");
         if (o.Scene is { } scene && string.IsNullOrWhiteSpace(scene)) throw new UsageException("--scene needs a scene name");
         if (o.LevelId is { } id)
         {
@@ -93,6 +109,7 @@ public static class CommandLine
             if (eq <= 0 || eq == shot.Length - 1 || !double.TryParse(shot[..eq], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0 || !double.IsFinite(t))
                 throw new UsageException($"--screenshot '{shot}': expected T=FILE, for example 2.5=shot.png");
             var file = shot[(eq + 1)..];
+            if (file.Contains('\0')) throw new UsageException($"--screenshot '{shot}': not a file name");
             if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new UsageException($"--screenshot '{shot}': the file must end in .png");
             shots.Add(new ScreenshotRequest(t, Path.GetFullPath(file)));
         }

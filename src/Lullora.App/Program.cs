@@ -9,13 +9,14 @@ try
 }
 catch (CommandLine.UsageException e)
 {
-    Console.Error.WriteLine($"lullora: {e.Message}");
+    // Messages quote what was typed; it must not reach the terminal raw.
+    Console.Error.WriteLine($"lullora: {Lullora.Engine.Log.Escape(e.Message)}");
     return Runner.ExitUsage;
 }
 catch (Exception e)
 {
     // The last line of defence: one line for the user, the whole story in the log.
-    Lullora.Engine.Log.Error($"Unhandled: {e}");
-    Console.Error.WriteLine($"lullora: {e.GetType().Name}: {e.Message}");
+    Lullora.Engine.Log.Error("Unhandled", e);
+    Console.Error.WriteLine($"lullora: {e.GetType().Name}: {Lullora.Engine.Log.Escape(e.Message)}");
     return 1;
 }

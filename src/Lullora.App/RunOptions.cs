@@ -31,8 +31,16 @@ public sealed record RunOptions
     public ReplaySource? Replay { get; init; }
     /// <summary>Problems with the input that do not stop the run, such as a recording cut off by a kill.</summary>
     public IReadOnlyList<string> InputWarnings { get; init; } = Array.Empty<string>();
+    /// <summary>Autoplay the catalogue this many times, then quit (implies <see cref="Autoplay"/>).</summary>
+    public int? AutoplayLoops { get; init; }
+    /// <summary>Frames of random pointer storm on each level before its solver plays it (autoplay only).</summary>
+    public int FuzzFrames { get; init; }
     /// <summary>Developer command: render every sound of the bank to WAV files in this folder and exit.</summary>
     public string? RenderSoundsDir { get; init; }
+
+    public const double MaxSeconds = 7 * 24 * 3600;
+    public const int MaxLoops = 1000;
+    public const int MaxFuzzFrames = 100_000;
 
     public static string DefaultDataDir()
     {

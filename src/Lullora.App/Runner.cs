@@ -15,6 +15,7 @@ public sealed class Runner
     public const int ExitExceptions = 3;
     public const int ExitInputScript = 4;
     public const int ExitNoDisplay = 5;
+    public const int ExitOutputNotWritten = 6;
 
     /// <summary>Longest wait for one outside call headless; each call has its own, shorter timeout.</summary>
     private static readonly TimeSpan OutsideWaitLimit = TimeSpan.FromSeconds(60);
@@ -38,13 +39,34 @@ public sealed class Runner
 
     public int Run()
     {
-        Directory.CreateDirectory(_o.DataDir);
+        Preflight.DataAccess access;
+        try
+        {
+            access = Preflight.DataDir(_o.DataDir);
+            if (_o.ReportPath != null) Preflight.OutputFile("--report", _o.ReportPath);
+            foreach (var shot in _o.Screenshots) Preflight.OutputFile("--screenshot", shot.Path);
+        }
+        catch (CommandLine.UsageException e)
+        {
+            _stderr.WriteLine($"lullora: {Log.Escape(e.Message)}");
+            return ExitUsage;
+        }
+
         Log.ResetCounters();
         Log.StderrLevel = LogLevel.Warning;
-        Log.OpenFile(Path.Combine(_o.DataDir, "logs"));
+        if (access == Preflight.DataAccess.Writable) Log.OpenFile(Path.Combine(_o.DataDir, "logs"));
         Log.Info($"Lullora starting (data dir {_o.DataDir}, {(_o.Headless ? "headless" : "window")}, seed {_o.Seed})");
 
-        using var store = new SaveStore(Path.Combine(_o.DataDir, "save.db"));
+        string savePath = Path.Combine(_o.DataDir, "save.db");
+        if (access == Preflight.DataAccess.ReadOnly)
+        {
+            _stderr.WriteLine($"lullora: {Log.Escape($"the data folder '{_o.DataDir}' cannot be written: playing from the save it holds, but progress this run will not be kept")}");
+            Log.Info("Data folder is read-only; the save is read once and nothing is written back");
+        }
+        using var store = access == Preflight.DataAccess.Writable ? new SaveStore(savePath) : SaveStore.ReadOnlyCopyOf(savePath);
+        // The services and caches keep files of their own: a read-only folder lends them a private copy for the run.
+        string? scratch = access == Preflight.DataAccess.ReadOnly ? Preflight.ScratchCopyOf(_o.DataDir) : null;
+        var services = scratch == null ? _o : _o with { DataDir = scratch };
         if (_o.Replay is { } replay)
         {
             SessionRecording.Seed(store, replay);
@@ -57,6 +79,8 @@ public sealed class Runner
         }
         var saveAtStart = store.Rows();
         Prefs.Use(store);
+        // Screenshots are checked for after the run: a shot asked for and not written fails the run.
+        var shotsBefore = _o.Screenshots.ToDictionary(s => s.Path, s => File.Exists(s.Path) ? File.GetLastWriteTimeUtc(s.Path) : (DateTime?)null);
         RunInfo.Clear();
 
         IAppFrontEnd? frontEnd = null;
@@ -69,7 +93,7 @@ public sealed class Runner
                 try { frontEnd = FrontEnds.OpenWindow(_o); }
                 catch (NoDisplayException e)
                 {
-                    _stderr.WriteLine($"lullora: {e.Message}");
+                    _stderr.WriteLine($"lullora: {Log.Escape(e.Message)}");
                     return ExitNoDisplay;
                 }
             }
@@ -94,6 +118,7 @@ public sealed class Runner
             using var host = new EngineHost(clock, scripted);
             Host = host;
             host.Random.Reseed(_o.Seed);
+            StopOnFatal(host);
 
             InputScriptPlayer? player = null;
             if (_o.InputSteps is { Count: > 0 } steps)
@@ -104,20 +129,21 @@ public sealed class Runner
             // Outermost, so it writes what the host polls, whoever made it.
             if (recording != null) host.InputSource = new InputRecorder(host, host.InputSource, recording, metered);
 
-            Modules.Install(host, frontEnd, _o);
+            Modules.Install(host, frontEnd, services);
             frontEnd?.Attach(host);
             // The game's scenes first: build positions 0 and 1 are the boot scene and the loader's fallback.
-            platform = GameWiring.Install(host, _o);
+            platform = GameWiring.Install(host, services);
             DevScenes.Register(host);
 
             string start = _o.Scene ?? GameWiring.BootScene(host);
             if (host.Scenes.BuildIndexOf(start) < 0)
             {
-                _stderr.WriteLine($"lullora: no scene named '{start}' (scenes: {string.Join(", ", host.Scenes.Build.Select(b => b.Name))})");
+                _stderr.WriteLine($"lullora: no scene named '{Log.Escape(start)}' (scenes: {string.Join(", ", host.Scenes.Build.Select(b => b.Name))})");
                 return ExitUsage;
             }
             host.Scenes.LoadScene(start);
-            if (_o.Autoplay) Lullora.Autoplay.AutoplayDirector.Install(host, scripted);
+            if (_o.Autoplay)
+                Lullora.Autoplay.AutoplayDirector.Install(host, scripted, plan: new Lullora.Autoplay.AutoplayPlan(_o.AutoplayLoops, _o.FuzzFrames, _o.Seed));
 
             var shots = new Queue<ScreenshotRequest>(_o.Screenshots.OrderBy(s => s.Time));
             var stats = FrameStats = new FrameStats();
@@ -147,13 +173,30 @@ public sealed class Runner
             if (recording != null) InputRecorder.WriteEnd(recording, host);
 
             int exceptions = host.ExceptionCount;
-            if (_o.ReportPath != null) RunReport.Write(_o.ReportPath, RunReport.Build(host, Log.ErrorCount, exceptions, stats));
+            var unwritten = new List<string>();
+            foreach (var (path, before) in shotsBefore)
+                if (!File.Exists(path) || (before is { } t && File.GetLastWriteTimeUtc(path) <= t))
+                    unwritten.Add($"screenshot {path} was not written");
+            if (_o.ReportPath != null)
+            {
+                try { RunReport.Write(_o.ReportPath, RunReport.Build(host, Log.ErrorCount, exceptions, stats)); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    unwritten.Add($"report {_o.ReportPath} could not be written: {e.Message}");
+                }
+            }
             Log.Info($"Lullora stopping after {host.Time.UnscaledTime:0.###} s, {host.Time.FrameCount} frames");
 
             if (player?.Failure is { } failure)
             {
-                _stderr.WriteLine($"lullora: {failure}");
+                _stderr.WriteLine($"lullora: {Log.Escape(failure)}");
                 return ExitInputScript;
+            }
+            if (unwritten.Count > 0)
+            {
+                foreach (var u in unwritten) Log.Error(u);
+                _stderr.WriteLine($"lullora: {Log.Escape(unwritten[0])}{(unwritten.Count > 1 ? $" (and {unwritten.Count - 1} more; see the log)" : "")}");
+                return ExitOutputNotWritten;
             }
             if (exceptions > 0)
             {
@@ -169,8 +212,20 @@ public sealed class Runner
             frontEnd?.Dispose();
             Prefs.UseInMemory();
             Log.CloseFile();
+            if (scratch != null) Preflight.DeleteScratch(scratch);
         }
     }
+
+    /// <summary>Past running out of memory (or stack) nothing the game does can be trusted: the run stops, counted,
+    /// rather than stalling on with a swallowed failure.</summary>
+    public static void StopOnFatal(EngineHost host) => host.ExceptionReported += (e, _) =>
+    {
+        if (e is OutOfMemoryException or InsufficientExecutionStackException)
+        {
+            Log.Error($"Stopping the run after {e.GetType().Name}");
+            host.Quit();
+        }
+    };
 
     /// <summary>The start of the clock: the settings' local date-time and offset when given, else now.</summary>
     private (DateTimeOffset Utc, TimeSpan Offset) StartClock()

@@ -8,16 +8,21 @@ internal static class AppProcess
     /// <summary>Killed by SIGSEGV: 128 + 11.</summary>
     private const int NativeCrash = 139;
 
+    private static string Host => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+    private static string Dll => Path.Combine(AppContext.BaseDirectory, "lullora.dll");
+
+    public static (int ExitCode, string Stdout, string Stderr) Run(params string[] args) => Run(TimeSpan.FromSeconds(120), args);
+
     /// <summary>
     /// Runs the game. A windowed start that dies inside the GL driver's window creation, before the game has written
     /// its "window:" log line, is started again (twice at most): Mesa's software GL under a loaded virtual display
     /// sometimes hands raylib no GL entry points, which no code of the game reaches. Any later crash is returned.
     /// </summary>
-    public static (int ExitCode, string Stdout, string Stderr) Run(params string[] args)
+    public static (int ExitCode, string Stdout, string Stderr) Run(TimeSpan limit, params string[] args)
     {
         for (int attempt = 0; ; attempt++)
         {
-            var result = RunFile(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", null, null, [Path.Combine(AppContext.BaseDirectory, "lullora.dll"), .. args]);
+            var result = RunFile(Host, null, null, [Dll, .. args], limit);
             if (result.ExitCode != NativeCrash || attempt >= 2 || WindowOpened(args)) return result;
         }
     }
@@ -30,8 +35,26 @@ internal static class AppProcess
         return !File.Exists(log) || File.ReadAllText(log).Contains("[info] window: ", StringComparison.Ordinal);
     }
 
+    /// <summary>Starts the game with its output redirected; the caller reads or drains it.</summary>
+    public static Process Start(params string[] args) => Process.Start(Info(Host, null, null, [Dll, .. args]))!;
+
     /// <summary>Runs any program (the published executable, a packaging script) to its end, with output captured.</summary>
-    public static (int ExitCode, string Stdout, string Stderr) RunFile(string file, string? workingDirectory, IDictionary<string, string>? env, IEnumerable<string> args)
+    public static (int ExitCode, string Stdout, string Stderr) RunFile(string file, string? workingDirectory, IDictionary<string, string>? env,
+        IEnumerable<string> args, TimeSpan? limit = null)
+    {
+        var list = args.ToList();
+        using var p = Process.Start(Info(file, workingDirectory, env, list))!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(limit ?? TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{Path.GetFileName(file)} {string.Join(' ', list)} did not finish");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static ProcessStartInfo Info(string file, string? workingDirectory, IDictionary<string, string>? env, IEnumerable<string> args)
     {
         var psi = new ProcessStartInfo(file)
         {
@@ -42,15 +65,7 @@ internal static class AppProcess
         if (workingDirectory is not null) psi.WorkingDirectory = workingDirectory;
         if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{Path.GetFileName(file)} {string.Join(' ', args)} did not finish");
-        }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        return psi;
     }
 }
 

@@ -88,6 +88,11 @@ public class SettingsTests
     [InlineData("""{"attribution":{"devKey":""}}""", "settings.attribution.devKey")]
     [InlineData("""{"ads":{"units":{"mrec":"a b"}}}""", "settings.ads.units.mrec")]
     [InlineData("""{"social":{"initFails":1}}""", "settings.social.initFails")]
+    [InlineData("""{"network":"online","network":"offline"}""", "settings: key \"network\" is given twice")]
+    [InlineData("""{"ads":{"units":{"mrec":"a","mrec":"b"}}}""", "settings.ads.units: key \"mrec\" is given twice")]
+    [InlineData("""{"clock":{"start":"1969-12-31T23:59:59"}}""", "settings.clock.start")]
+    [InlineData("""{"clock":{"start":"3000-01-01T00:00:00"}}""", "settings.clock.start")]
+    [InlineData("""{"clock":{"utcOffsetMinutes":841}}""", "settings.clock.utcOffsetMinutes")]
     public void Invalid_settings_name_the_offending_key(string json, string expected)
     {
         var e = Assert.Throws<SettingsException>(() => PlatformSettings.Parse(json));

@@ -8,6 +8,9 @@ public enum LogLevel { Info, Warning, Error }
 /// The engine's log: stderr plus <c>&lt;data-dir&gt;/logs/lullora.log</c>. The file is capped: when it passes
 /// <see cref="MaxFileBytes"/> it is moved to <c>lullora.log.1</c> (one generation kept), so it cannot grow without bound.
 /// Logging never throws to the caller; a log that cannot be written falls back to stderr only.
+/// Messages often carry text from outside (saved keys, settings, remote answers), so control characters in them
+/// are escaped: one message is one line, and no value can forge a line or send a terminal escape. An exception's
+/// story goes on indented lines under its message, escaped the same way.
 /// </summary>
 public static class Log
 {
@@ -34,6 +37,9 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>An error with the exception's type, message and stack on the lines under it.</summary>
+    public static void Error(string message, Exception e) => Write(LogLevel.Error, message, e.ToString());
 
     public static void OpenFile(string logsDirectory)
     {
@@ -71,9 +77,43 @@ public static class Log
         _file = null;
     }
 
-    private static void Write(LogLevel level, string message)
+    /// <summary>The text with every control character but tab written as an escape (\n, \r, \u001B …).</summary>
+    public static string Escape(string text)
+    {
+        int i = 0;
+        while (i < text.Length && !NeedsEscape(text[i])) i++;
+        if (i == text.Length) return text;
+        var sb = new StringBuilder(text.Length + 16).Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!NeedsEscape(c)) { sb.Append(c); continue; }
+            sb.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                _ => $"\\u{(int)c:X4}",
+            });
+        }
+        return sb.ToString();
+    }
+
+    // C0 and C1 controls, DEL, and the Unicode line and paragraph separators.
+    private static bool NeedsEscape(char c) => (char.IsControl(c) && c != '\t') || c is '\u2028' or '\u2029';
+
+    private static string Indented(string detail)
+    {
+        var sb = new StringBuilder(detail.Length + 64);
+        foreach (var l in detail.Split('\n'))
+            sb.Append('\n').Append("    ").Append(Escape(l.TrimEnd('\r')));
+        return sb.ToString();
+    }
+
+    private static void Write(LogLevel level, string message, string? detail = null)
     {
         string tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+        message = Escape(message);
+        if (detail != null) message += Indented(detail);
         string line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}";
         lock (Gate)
         {

@@ -303,7 +303,7 @@ public sealed class EngineHost : IDisposable
     public void ReportException(Exception e, string context)
     {
         ExceptionCount++;
-        Log.Error($"Exception in {context}: {e}");
+        Log.Error($"Exception in {context}: {e.GetType().Name}: {e.Message}", e);
         ExceptionReported?.Invoke(e, context);
     }
 

@@ -42,10 +42,11 @@ public static class InputScript
     /// that one line is dropped with a <see cref="InputScriptFile.Warning"/>; any other bad line is an error.</summary>
     public static InputScriptFile LoadFile(string path)
     {
+        if (Directory.Exists(path)) throw new InputScriptException($"input script '{path}' is a folder");
         if (!File.Exists(path)) throw new InputScriptException($"input script '{path}' does not exist");
         string text;
         try { text = File.ReadAllText(path); }
-        catch (IOException e) { throw new InputScriptException($"input script '{path}' cannot be read: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new InputScriptException($"input script '{path}' cannot be read: {e.Message}"); }
         var lines = text.Split('\n');
         // Text after the last newline was still being written when the run stopped.
         bool lastUnterminated = lines[^1].Trim().Length > 0;
@@ -227,7 +228,7 @@ public static class InputScript
             return null;
         }
         if (x == null || y == null) throw new InputScriptException($"input script line {n}: needs both \"x\" and \"y\"");
-        return new Vector2((float)x, (float)y);
+        return Point((double)x, (double)y, n, "\"x\"/\"y\"");
     }
 
     private static Vector2? Pair(JsonElement e, string name, int n)
@@ -235,7 +236,15 @@ public static class InputScript
         if (!e.TryGetProperty(name, out var v)) return null;
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2 || v[0].ValueKind != JsonValueKind.Number || v[1].ValueKind != JsonValueKind.Number)
             throw new InputScriptException($"input script line {n}: \"{name}\" must be [x, y]");
-        return new Vector2((float)v[0].GetDouble(), (float)v[1].GetDouble());
+        return Point(v[0].GetDouble(), v[1].GetDouble(), n, $"\"{name}\"");
+    }
+
+    // Finite as a double may still overflow the float the pointer works in.
+    private static Vector2 Point(double x, double y, int n, string what)
+    {
+        var p = new Vector2((float)x, (float)y);
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) throw new InputScriptException($"input script line {n}: {what} must be finite numbers");
+        return p;
     }
 
     internal static string Describe(InputStep s) => string.Create(CultureInfo.InvariantCulture, $"line {s.Line} ({s.Op.ToString().ToLowerInvariant()} at t={s.Time})");

@@ -20,8 +20,14 @@ public sealed class Texture
     // Kept once pixels change after the first upload: edited textures re-upload every frame while being edited.
     private byte[]? _uploadBuffer;
 
+    private static int _live;
+
+    /// <summary>Textures made and not yet released, for leak checks over long runs.</summary>
+    public static int LiveCount => Volatile.Read(ref _live);
+
     private Texture(RasterImage image, string name)
     {
+        Interlocked.Increment(ref _live);
         _image = image;
         Width = image.Width;
         Height = image.Height;
@@ -30,6 +36,7 @@ public sealed class Texture
 
     private Texture(Texture2D gpu, string name, bool premultiplied)
     {
+        Interlocked.Increment(ref _live);
         _gpu = gpu;
         _uploaded = true;
         _ownsGpu = false;
@@ -144,6 +151,7 @@ public sealed class Texture
     {
         if (IsReleased) return;
         IsReleased = true;
+        Interlocked.Decrement(ref _live);
         if (_uploaded && _ownsGpu && GraphicsDevice.IsAvailable) Raylib.UnloadTexture(_gpu);
         _uploaded = false;
         _image = null;

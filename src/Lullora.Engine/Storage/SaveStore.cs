@@ -53,8 +53,46 @@ public sealed class SaveStore : ISaveStore
     /// <summary>A store backed by a private in-memory database, for tests and throwaway runs.</summary>
     public static SaveStore InMemory() => new();
 
+    /// <summary>
+    /// The save at <paramref name="path"/> for a folder that can only be read: its values are loaded and every
+    /// later write stays in memory, so the player keeps their progress this session but nothing is written back.
+    /// SQLite cannot open a WAL database where it may not create its side files, so the file (and its log) are
+    /// read through a private copy that is deleted at once.
+    /// </summary>
+    public static SaveStore ReadOnlyCopyOf(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string full = System.IO.Path.GetFullPath(path);
+        string scratch = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "lullora-readonly-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(scratch);
+            string copy = System.IO.Path.Combine(scratch, "save.db");
+            if (File.Exists(full)) File.Copy(full, copy);
+            if (File.Exists(full + "-wal")) File.Copy(full + "-wal", copy + "-wal");
+            var store = new SaveStore(copy) { FilePath = full, IsReadOnly = true };
+            lock (store._gate) store.CloseConnection();
+            return store;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Save file {full} cannot be read ({e.Message}); starting with a fresh save that will not be kept.");
+            var store = new SaveStore { IsReadOnly = true };
+            lock (store._gate) store.CloseConnection();
+            return store;
+        }
+        finally
+        {
+            try { if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true); }
+            catch (IOException) { /* a temp folder left behind is harmless */ }
+        }
+    }
+
     /// <summary>Full path of the save file; null for <see cref="InMemory"/>.</summary>
-    public string? FilePath { get; }
+    public string? FilePath { get; private init; }
+
+    /// <summary>Values were read from the file but writes stay in memory (<see cref="ReadOnlyCopyOf"/>).</summary>
+    public bool IsReadOnly { get; private init; }
 
     /// <summary>The live connection, for tests that need to provoke storage faults.</summary>
     internal SqliteConnection? Connection => _connection;

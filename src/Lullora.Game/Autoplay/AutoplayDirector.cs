@@ -1,5 +1,6 @@
 using System.Collections;
 using Lullora.Engine;
+using Lullora.Engine.Rendering;
 using Lullora.Level;
 using Lullora.Platform.Ads;
 using Lullora.Platform.Review;
@@ -11,12 +12,20 @@ namespace Lullora.Autoplay;
 /// it answers the consent form with consent; on the win panel it presses "next"; popups are closed through their own
 /// close buttons; on home it presses play.
 /// Everything goes through pointer input at the buttons' screen positions, as a player would.
+/// With a plan it counts passes over the catalogue (a loop ends once every available level with a solver was won,
+/// or given up as stuck), quits after the last, and can storm each level with random pointer input first.
 /// </summary>
 public sealed class AutoplayDirector : Behaviour
 {
     public const string ObjectName = "AutoplayDirector";
     /// <summary>A level gets this long to set itself up (and the navigator to settle) before its solver starts.</summary>
     public const float SolverDelay = 0.5f;
+    /// <summary>A level not won this long after its solver started is reported stuck and skipped.</summary>
+    public const float StuckSeconds = 120f;
+    /// <summary>Passes of a level's solver before the level is left to the stuck check.</summary>
+    public const int SolverAttempts = 3;
+    /// <summary>Frames of storm on each win panel when fuzzing.</summary>
+    public const int WinPanelStormFrames = 45;
 
     private PointerDriver _pointer = null!;
     private LevelView? _current;
@@ -24,13 +33,25 @@ public sealed class AutoplayDirector : Behaviour
     private Routine? _tap;
     private readonly HashSet<LevelView> _unsolvable = new();
     private Func<int, ILevelSolver?> _solvers = DefaultSolvers;
+    private AutoplayPlan _plan = new();
+    private EngineHost _host = null!;
+    private PointerStorm? _storm;
+    private bool _storming;
+    private double _solverStartedAt = double.PositiveInfinity;
+    private int _winsSeen;
+    private readonly HashSet<int> _wonThisLoop = new();
+    private readonly HashSet<int> _stuckThisLoop = new();
+    private readonly HashSet<int> _fuzzedThisLoop = new();
+    private readonly HashSet<LevelView> _panelStormed = new();
+    private readonly List<Dictionary<string, object?>> _loops = new();
+    private int _stuckLevels;
 
     private static ILevelSolver? DefaultSolvers(int id) => LevelSolvers.TryGet(id, out var s) ? s : null;
 
     /// <summary>Adds the kept director to the host. <paramref name="input"/> is the scripted source the run polls
     /// (the host's own input source when it is one).</summary>
     /// <param name="solvers">Solver by level id; the game's table unless given.</param>
-    public static AutoplayDirector Install(EngineHost host, ScriptedInputSource? input = null, Func<int, ILevelSolver?>? solvers = null)
+    public static AutoplayDirector Install(EngineHost host, ScriptedInputSource? input = null, Func<int, ILevelSolver?>? solvers = null, AutoplayPlan? plan = null)
     {
         host.MakeCurrent();
         var source = input ?? host.InputSource as ScriptedInputSource
@@ -39,14 +60,42 @@ public sealed class AutoplayDirector : Behaviour
         GameObject.DontDestroyOnLoad(go);
         var director = go.AddComponent<AutoplayDirector>();
         director._pointer = new PointerDriver(source);
+        director._host = host;
         if (solvers != null) director._solvers = solvers;
+        if (plan != null) director._plan = plan;
+        if (director._plan.FuzzFrames > 0) director._storm = new PointerStorm(director._plan.Seed, director._pointer);
         return director;
     }
 
     public int SolversStarted { get; private set; }
 
+    /// <summary>Frames of pointer storm driven so far.</summary>
+    public long FramesFuzzed => _storm?.Frames ?? 0;
+
+    /// <summary>The figures of each finished loop, as the report gives them.</summary>
+    public IReadOnlyList<IReadOnlyDictionary<string, object?>> Loops => _loops;
+
+    protected override void Awake() => RunInfo.Contribute(Report);
+
+    private void Report(IDictionary<string, object?> r)
+    {
+        if (IsDestroyed) return;
+        r["autoplay"] = new Dictionary<string, object?>
+        {
+            ["loopsAsked"] = _plan.Loops,
+            ["loopsDone"] = _loops.Count,
+            ["seed"] = _plan.Seed,
+            ["fuzzFramesPerLevel"] = _plan.FuzzFrames,
+            ["framesFuzzed"] = FramesFuzzed,
+            ["stuckLevels"] = _stuckLevels,
+            ["loops"] = _loops.ToArray(),
+        };
+    }
+
     protected override void Update()
     {
+        TrackWins();
+        if (_storming) return;
         if (IsRunning(_tap)) return;
         if (AnswerConsent()) return;
         if (CloseAds()) return;
@@ -66,6 +115,9 @@ public sealed class AutoplayDirector : Behaviour
         {
             StopRoutine(_solver);
             _solver = null;
+            if (_storming) _pointer.Release();
+            _storming = false;
+            _solverStartedAt = double.PositiveInfinity;
             _current = level;
             // The current level is still the spawned one: the win that moves it on has not happened yet.
             if (GameManager.HasInstance && _solvers(GameManager.Instance.CurLevelData._id) is { } solver)
@@ -80,17 +132,46 @@ public sealed class AutoplayDirector : Behaviour
             }
             return;
         }
+        if (!level.IsWin && !level.IsLose && !_unsolvable.Contains(level) && _host.Time.UnscaledTime - _solverStartedAt > StuckSeconds)
+        {
+            int id = GameManager.Instance.CurLevelData._id;
+            Log.Error($"autoplay: level {id} is not won {StuckSeconds:0} s after its solver started; it is stuck, skipping it");
+            _stuckLevels++;
+            _stuckThisLoop.Add(id);
+            _unsolvable.Add(level);
+        }
         if (level.IsWin && UIManager.Instance.TryGet<WinPanel>(out var win) && win.GameObject.ActiveInHierarchy)
-            TapWhenSettled("BtnNext", win.GameObject);
+        {
+            // The win panel gets a short storm of its own while it slides in.
+            if (_storm != null && _panelStormed.Add(level)) _tap = StartRoutine(Storm(WinPanelStormFrames));
+            else TapWhenSettled("BtnNext", win.GameObject);
+        }
         else if (_unsolvable.Contains(level) && !level.IsWin && !level.IsLose)
             TapWhenSettled("BtnSkip", UIManager.Instance.Get<NavigatorPanel>().GameObject, settle: 4f);
     }
 
     private IEnumerator Solve(LevelView level, ILevelSolver solver)
     {
+        int id = GameManager.Instance.CurLevelData._id;
+        // The storm starts as the level appears, while the play screen is still settling, and once per level a loop.
+        if (_storm != null && _fuzzedThisLoop.Add(id))
+        {
+            yield return Storm(_plan.FuzzFrames);
+            // Whatever the storm opened is closed through its own buttons before the solver starts.
+            while (IsRunning(_tap) || AnyPopupOpen()) yield return null;
+        }
         yield return Wait.Seconds(SolverDelay);
         if (!Component.IsAlive(level) || level.IsWin || level.IsLose) yield break;
-        yield return solver.Win(level, _pointer);
+        _solverStartedAt = _host.Time.UnscaledTime;
+        // A storm can leave a level in a state its solver's plan did not start from: it looks again, a few times.
+        for (int attempt = 0; attempt < SolverAttempts; attempt++)
+        {
+            yield return solver.Win(level, _pointer);
+            for (double until = _host.Time.UnscaledTime + 2; _host.Time.UnscaledTime < until && Component.IsAlive(level) && !level.IsWin && !level.IsLose;)
+                yield return null;
+            if (!Component.IsAlive(level) || level.IsWin || level.IsLose) yield break;
+            Log.Info($"autoplay: level {id} is not won after solver pass {attempt + 1}; playing it again from where it is");
+        }
     }
 
     /// <summary>Consents on the consent form (or confirms the privacy options) as a player would; nothing else is
@@ -154,6 +235,50 @@ public sealed class AutoplayDirector : Behaviour
         _pointer.Release();
         _current = null;
     }
+
+    private IEnumerator Storm(int frames)
+    {
+        _storming = true;
+        yield return _storm!.Run(frames);
+        _storming = false;
+    }
+
+    /// <summary>Follows the run's wins; a loop ends when every level it plays was won (or found stuck).</summary>
+    private void TrackWins()
+    {
+        if (Lullora.Shell.RunRecord.Instance is not { } record) return;
+        var wins = record.LevelsWon;
+        for (; _winsSeen < wins.Count; _winsSeen++) _wonThisLoop.Add(wins[_winsSeen]);
+        if (!DataManager.HasInstance || DataManager.Instance.LevelData.Count == 0) return;
+        var playable = DataManager.Instance.LevelData.Select(d => d._id).Where(id => _solvers(id) != null).ToList();
+        if (playable.Count == 0 || !playable.All(id => _wonThisLoop.Contains(id) || _stuckThisLoop.Contains(id))) return;
+
+        // Collect what the last loop left behind before measuring it.
+        long managed = GC.GetTotalMemory(forceFullCollection: true);
+        _loops.Add(new Dictionary<string, object?>
+        {
+            ["loop"] = _loops.Count + 1,
+            ["levels"] = playable.Count,
+            // A stuck level is skipped, which the game counts as a win; it is no win of the solver's.
+            ["levelsWon"] = playable.Count(id => _wonThisLoop.Contains(id) && !_stuckThisLoop.Contains(id)),
+            ["stuck"] = _stuckThisLoop.Count,
+            ["time"] = Math.Round(_host.Time.UnscaledTime, 3),
+            ["exceptions"] = _host.ExceptionCount,
+            ["errorsLogged"] = Log.ErrorCount,
+            ["managedBytes"] = managed,
+            ["textures"] = Texture.LiveCount,
+        });
+        Log.Info($"autoplay: loop {_loops.Count} done: {_loops[^1]["levelsWon"]} of {playable.Count} levels won, {managed / (1024 * 1024)} MiB managed, {Texture.LiveCount} textures");
+        _wonThisLoop.Clear();
+        _stuckThisLoop.Clear();
+        _fuzzedThisLoop.Clear();
+        _panelStormed.Clear();
+        _unsolvable.Clear();
+        if (_plan.Loops is { } n && _loops.Count >= n) _host.Quit();
+    }
+
+    private static bool AnyPopupOpen() => UIManager.HasInstance && UIManager.Instance.Panels.Any(p =>
+        Component.IsAlive(p) && p.GameObject.ActiveInHierarchy && p is HintPanel or SettingPanel or UnlockLevelPanel);
 
     /// <summary>Closes the hint, settings and unlock popups through their close buttons.</summary>
     private bool ClosePopups()

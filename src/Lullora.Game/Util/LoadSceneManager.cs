@@ -31,7 +31,7 @@ public sealed class LoadSceneManager : Behaviour
         }
         catch (Exception e)
         {
-            Log.Error("Load scene failed with error\n" + e);
+            EngineHost.RequireCurrent().ReportException(e, $"loading scene {scene}; the fallback scene is loaded instead");
             var op = scenes.LoadSceneAsync(1, LoadSceneMode.Single);
             op.AllowSceneActivation = allowSceneActivation;
             return op;

@@ -8,7 +8,8 @@ public static partial class Static
 
     /// <summary>
     /// Runs <paramref name="callback"/> unless another guarded action is running; returns false when refused. An
-    /// exception from the action is logged and swallowed so the guard is always released. Also turns multi-touch off
+    /// exception from the action is reported to the host like any other game exception (logged with its stack,
+    /// counted, failing the run) and the guard is always released. Also turns multi-touch off
     /// for good: a second finger must not press another panel button mid-action.
     /// </summary>
     public static bool SingleInteractUI(Action? callback)
@@ -23,9 +24,13 @@ public static partial class Static
             }
             catch (Exception e)
             {
-                Log.Error("call back can not execute\n" + e.Message);
+                if (EngineHost.Current is { } host) host.ReportException(e, "guarded UI action");
+                else Log.Error("Exception in guarded UI action outside a running game", e);
             }
-            _canInteractUI = true;
+            finally
+            {
+                _canInteractUI = true;
+            }
         }
         return _canInteractUI;
     }

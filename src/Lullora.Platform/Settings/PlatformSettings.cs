@@ -75,7 +75,14 @@ public sealed record ConsentSettings(bool Required = false, string? Answer = nul
     public double? RefreshSeconds { get; init; } = 0;
 }
 public sealed record NotificationSettings(string Permission = "allowed");
-public sealed record ClockSettings(DateTime? Start = null, int? UtcOffsetMinutes = null);
+/// <summary>The local date-time a run starts at and its offset. Starts are kept far inside the calendar's range, so
+/// any offset and centuries of running time stay representable.</summary>
+public sealed record ClockSettings(DateTime? Start = null, int? UtcOffsetMinutes = null)
+{
+    public const int MaxOffsetMinutes = 14 * 60;
+    public static readonly DateTime Earliest = new(1970, 1, 1);
+    public static readonly DateTime Latest = new(2999, 12, 31, 23, 59, 59);
+}
 
 /// <summary>
 /// What the desktop stand-ins for outside services are told to do (the <c>--settings</c> file). Every key is
@@ -104,10 +111,11 @@ public sealed record PlatformSettings
 
     public static PlatformSettings Load(string path)
     {
+        if (Directory.Exists(path)) throw new SettingsException($"settings file '{path}' is a folder");
         if (!File.Exists(path)) throw new SettingsException($"settings file '{path}' does not exist");
         string text;
         try { text = File.ReadAllText(path); }
-        catch (IOException e) { throw new SettingsException($"settings file '{path}' cannot be read: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new SettingsException($"settings file '{path}' cannot be read: {e.Message}"); }
         return Parse(text);
     }
 
@@ -241,10 +249,13 @@ public sealed record PlatformSettings
             {
                 if (!DateTime.TryParse(st, CultureInfo.InvariantCulture, DateTimeStyles.None, out var d))
                     throw new SettingsException($"settings.clock.start: '{st}' is not a date-time (for example 2026-12-23T20:35:00)");
+                if (d < ClockSettings.Earliest || d > ClockSettings.Latest)
+                    throw new SettingsException($"settings.clock.start: '{st}' is outside {ClockSettings.Earliest:yyyy-MM-dd} to {ClockSettings.Latest:yyyy-MM-dd}");
                 start = DateTime.SpecifyKind(d, DateTimeKind.Unspecified);
             }
             int? offset = clock.Int("utcOffsetMinutes");
-            if (offset is < -14 * 60 or > 14 * 60) throw new SettingsException("settings.clock.utcOffsetMinutes: must be within ±840");
+            if (offset is < -ClockSettings.MaxOffsetMinutes or > ClockSettings.MaxOffsetMinutes)
+                throw new SettingsException($"settings.clock.utcOffsetMinutes: must be within ±{ClockSettings.MaxOffsetMinutes}");
             s = s with { Clock = new ClockSettings(start, offset) };
             clock.Done();
         }
@@ -265,6 +276,10 @@ public sealed record PlatformSettings
         public Reader(JsonElement e, string path)
         {
             if (e.ValueKind != JsonValueKind.Object) throw new SettingsException($"{path}: must be a JSON object");
+            // JSON allows a key twice and the later would silently win; in a QA file that is a mistake to name.
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in e.EnumerateObject())
+                if (!seen.Add(p.Name)) throw new SettingsException($"{path}: key \"{p.Name}\" is given twice");
             _e = e;
             _path = path;
         }

@@ -31,12 +31,17 @@ public sealed class SingleInteractTests : IDisposable
     }
 
     [Fact]
-    public void A_throwing_action_is_logged_swallowed_and_releases_the_guard()
+    public void A_throwing_action_is_counted_by_the_host_with_its_stack_and_releases_the_guard()
     {
+        int before = _rig.Host.ExceptionCount;
         bool result = Static.SingleInteractUI(() => throw new InvalidOperationException("boom"));
 
         Assert.True(result);
-        Assert.Equal(new[] { "call back can not execute\nboom" }, _rig.Errors);
+        Assert.Equal(before + 1, _rig.Host.ExceptionCount);
+        var error = Assert.Single(_rig.Errors);
+        Assert.StartsWith("Exception in guarded UI action: InvalidOperationException: boom", error);
+        Assert.Contains("\n    System.InvalidOperationException: boom", error);
+        Assert.Contains(nameof(A_throwing_action_is_counted_by_the_host_with_its_stack_and_releases_the_guard), error); // the stack
         bool ranAfter = false;
         Assert.True(Static.SingleInteractUI(() => ranAfter = true));
         Assert.True(ranAfter);
