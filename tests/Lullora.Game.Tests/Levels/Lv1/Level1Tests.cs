@@ -9,13 +9,13 @@ namespace Lullora.Tests.Levels.Lv1;
 public sealed class Level1Tests : IDisposable
 {
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [2] = Lv2Template.Create() });
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level1Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -36,7 +36,7 @@ public sealed class Level1Tests : IDisposable
         Assert.True(Level.IsWin);
         Assert.Equal(1, _wins);
         Assert.Equal(Color.White, Light.Color);
-        Assert.Contains(SoundType.SFX_LV1, _played);
+        Assert.Contains(SoundType.SFX_LV1, _sounds.Played);
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
         Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);

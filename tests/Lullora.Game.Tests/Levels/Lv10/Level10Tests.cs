@@ -10,13 +10,13 @@ namespace Lullora.Tests.Levels.Lv10;
 public sealed class Level10Tests : IDisposable
 {
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [10] = Lv10Template.Create(), [11] = Lv11Template.Create() });
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level10Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -67,7 +67,7 @@ public sealed class Level10Tests : IDisposable
         for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], shownAt[i]!.Value, 3);
         // Each window chimes on its own first frame, the one after it appears.
         _f.Host.Frame();
-        Assert.Equal(7, _played.Count(s => s == SoundType.SFX_Ads_Popup));
+        Assert.Equal(7, _sounds.Played.Count(s => s == SoundType.SFX_Ads_Popup));
     }
 
     // A window closes only once the window it names is gone; the button still answers with its click sound.
@@ -84,14 +84,14 @@ public sealed class Level10Tests : IDisposable
         foreach (var t in closedFirst) TapClose(Index(t));
         var window = Window(Index(title));
         var placement = window.GameObject.RectTransform!.AnchoredPosition;
-        _played.Clear();
+        _sounds.Played.Clear();
 
         TapClose(Index(title));
 
         Assert.Equal(closes, window.isClosed);
         Assert.Equal(!closes, window.GameObject.ActiveSelf);
         Assert.Equal(placement, window.GameObject.RectTransform!.AnchoredPosition);
-        Assert.Contains(SoundType.Button, _played);
+        Assert.Contains(SoundType.Button, _sounds.Played);
         Assert.False(Level.IsWin);
     }
 

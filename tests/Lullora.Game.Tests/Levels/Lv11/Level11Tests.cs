@@ -13,22 +13,20 @@ public sealed class Level11Tests : IDisposable
     private const float StartY = -BulbsRotate.ScrewedIn / BulbsRotate.RiseDivisor;
 
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [11] = Lv11Template.Create() }, startIndex: 1);
-    private readonly List<SoundType> _played = new();
-    private readonly List<SoundType> _stopped = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level11Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
-        SoundManager.StopSoundNow += _stopped.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
 
     private Level11 Level => (Level11)_f.Level;
     private BulbsRotate Bulb => Level._light!;
-    private int Grinds => _played.Count(s => s == SoundType.SFX_LV11);
+    private int Grinds => _sounds.Played.Count(s => s == SoundType.SFX_LV11);
 
     /// <summary>The bulb's own position (its neck) on screen; an overlay canvas's world is the screen.</summary>
     private Vector2 Neck => new(Bulb.Transform.Position.X, Bulb.Transform.Position.Y);
@@ -68,7 +66,7 @@ public sealed class Level11Tests : IDisposable
         Assert.Same(Level.filamentOn, Level.filament!.Sprite);
         Assert.True(Level._btnOff!.GameObject.ActiveSelf);
         Assert.False(Level._btnOn!.GameObject.ActiveSelf);
-        Assert.Contains(SoundType.SFX_LV11, _played);
+        Assert.Contains(SoundType.SFX_LV11, _sounds.Played);
         Assert.True(DataManager.Instance.LevelData[1].IsPassed);
         // Level 11 is the last one built here: the list starts again at the first.
         Assert.Equal(0, GameManager.Instance.CurLevelID);
@@ -163,7 +161,7 @@ public sealed class Level11Tests : IDisposable
         Assert.Equal(grinds, Grinds);
         Assert.Equal(locked, Bulb._anim!.Tween != null);
         // Once in, not even the sound logic runs: the release is the only stop.
-        if (start >= BulbsRotate.ScrewedIn) Assert.Single(_stopped, s => s == SoundType.SFX_LV11);
+        if (start >= BulbsRotate.ScrewedIn) Assert.Single(_sounds.Stopped, s => s == SoundType.SFX_LV11);
     }
 
     [Fact]
@@ -187,7 +185,7 @@ public sealed class Level11Tests : IDisposable
 
         Assert.Equal(grinds, Grinds);
         Assert.True(Bulb.RotateValue > 0);
-        Assert.Contains(SoundType.SFX_LV11, _stopped);
+        Assert.Contains(SoundType.SFX_LV11, _sounds.Stopped);
         Assert.False(Bulb.IsPlaying);
     }
 
@@ -254,7 +252,7 @@ public sealed class Level11Tests : IDisposable
         Touch(OnGlass, 20, 300);
 
         Assert.Equal(320, Bulb.RotateValue, 3);
-        Assert.Contains(SoundType.SFX_LV1, _played);
+        Assert.Contains(SoundType.SFX_LV1, _sounds.Played);
     }
 
     [Fact]
@@ -265,11 +263,11 @@ public sealed class Level11Tests : IDisposable
         _f.Pointer.Move(OnGlass + new Vector2(200, 0));
         _f.Host.Frame();
         Assert.Equal(1, Grinds);
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         Level.Win();
 
-        Assert.Contains(SoundType.SFX_LV11, _stopped);
+        Assert.Contains(SoundType.SFX_LV11, _sounds.Stopped);
         Assert.Equal(1, _wins);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);
@@ -317,7 +315,7 @@ public sealed class Level11Tests : IDisposable
                 break;
         }
         int winsBefore = _wins;
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         if (how == Leave.Respawn) _f.Controller.SpawnLevel();
         else _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
@@ -325,7 +323,7 @@ public sealed class Level11Tests : IDisposable
         if (held) _f.Pointer.Release();
         _f.Host.RunFrames(60);
 
-        if (held) Assert.Contains(SoundType.SFX_LV11, _stopped);
+        if (held) Assert.Contains(SoundType.SFX_LV11, _sounds.Stopped);
         Assert.Equal(winsBefore, _wins);
         Assert.False(_f.Level.IsWin);
         // After the win the flow has moved on to the next level.

@@ -12,17 +12,12 @@ public sealed class Level12Tests : IDisposable
     private const int Steps = Lv12Template.FrameCount * 3;
 
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [12] = Lv12Template.Create() }, startIndex: 1);
-    private readonly List<SoundType> _continuous = new();
-    private readonly List<SoundType> _stopped = new();
-    private int _stopAll;
+    private readonly SoundLog _sounds = new();
     private int _wins;
 
     public Level12Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundContinuous += (t, _) => _continuous.Add(t);
-        SoundManager.StopSoundNow += _stopped.Add;
-        SoundManager.StopAllSoundNow += () => _stopAll++;
     }
 
     public void Dispose() => _f.Dispose();
@@ -54,8 +49,8 @@ public sealed class Level12Tests : IDisposable
         Assert.True(Frames.IsCompleted);
         Assert.Equal(0, Water.ScaleValue);
         Assert.False(Water._audio!.IsPlaying);
-        Assert.True(_stopAll >= 1);
-        Assert.Contains(SoundType.SFX_Valve, _continuous);
+        Assert.True(_sounds.StopAllCount >= 1);
+        Assert.Contains(_sounds.Looped, l => l.Type == SoundType.SFX_Valve);
         Assert.True(DataManager.Instance.LevelData[1].IsPassed);
     }
 
@@ -81,12 +76,12 @@ public sealed class Level12Tests : IDisposable
         Assert.Equal(1, Step);
         Assert.True(Frames.frames[1].ActiveSelf);
         Assert.False(Frames.frames[0].ActiveSelf);
-        Assert.Single(_continuous, SoundType.SFX_Valve);
+        Assert.Single(_sounds.Looped, l => l.Type == SoundType.SFX_Valve);
 
         // Finger held still: no drag events, yet it keeps stepping.
         _f.Host.RunFrames(60);
         Assert.InRange(Step, 6, 8);
-        Assert.Single(_continuous, SoundType.SFX_Valve);
+        Assert.Single(_sounds.Looped, l => l.Type == SoundType.SFX_Valve);
         Assert.Equal(1f - (float)Step / Steps, Water.ScaleValue, 4);
         Assert.Equal(Water.ScaleValue, Water._audio!.Volume, 4);
         _f.Pointer.Release();
@@ -112,7 +107,7 @@ public sealed class Level12Tests : IDisposable
 
         Assert.False(Frames.isPlay);
         Assert.False(Frames.SoundIsPlaying);
-        Assert.Contains(SoundType.SFX_Valve, _stopped);
+        Assert.Contains(SoundType.SFX_Valve, _sounds.Stopped);
         Assert.Equal(step, Step);
         // Nothing refills while the handle rests.
         Assert.Equal(flow, Water.ScaleValue);
@@ -201,7 +196,7 @@ public sealed class Level12Tests : IDisposable
         Level.Win();
         _f.Host.Frame();
 
-        Assert.Equal(1, _stopAll);
+        Assert.Equal(1, _sounds.StopAllCount);
         Assert.False(Water._audio!.IsPlaying);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);
@@ -224,7 +219,7 @@ public sealed class Level12Tests : IDisposable
         if (held) StartTurning();
         if (moment == Moment.DuringWinDelay) Assert.True(_f.RunUntil(() => Level.IsWin, 10));
         int winsBefore = _wins;
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         if (how == Leave.Respawn) _f.Controller.SpawnLevel();
         else _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
@@ -233,7 +228,7 @@ public sealed class Level12Tests : IDisposable
         _f.Host.RunFrames(60);
 
         Assert.False(oldWater._audio!.IsPlaying);
-        if (moment == Moment.MidTurn) Assert.Contains(SoundType.SFX_Valve, _stopped);
+        if (moment == Moment.MidTurn) Assert.Contains(SoundType.SFX_Valve, _sounds.Stopped);
         Assert.Equal(winsBefore, _wins);
         Assert.False(_f.Level.IsWin);
     }

@@ -12,13 +12,13 @@ public sealed class Level13Tests : IDisposable
 {
     // Level 13 first, with a level after it so that the flow visibly moves on and a stale win would land there.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [13] = Lv13Template.Create(), [14] = Lv14Template.Create() });
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level13Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -70,7 +70,7 @@ public sealed class Level13Tests : IDisposable
 
         Assert.True(_f.Level.IsWin);
         Assert.Equal(1, _wins);
-        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_LV13));
+        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_LV13));
         Assert.Equal(SocketAt, PlugAt);
         Assert.True(Plug._bgFullPower!.ActiveSelf);
         Assert.Equal(1f, Plug._imgFillFull!.FillAmount);
@@ -104,8 +104,8 @@ public sealed class Level13Tests : IDisposable
             if (lockedAt < 0 && !Plug.IsMoveable) lockedAt = i;
         }
         Assert.InRange(lockedAt, 0, path.Length - 2);
-        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_LV13));
-        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_Obj));
+        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_LV13));
+        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_Obj));
 
         // The finger keeps going; the plug does not follow it any more.
         _f.Pointer.Move(new Vector2(100, 400));
@@ -221,7 +221,7 @@ public sealed class Level13Tests : IDisposable
         Release();
 
         Assert.True(Plug.IsMoveable);
-        Assert.DoesNotContain(SoundType.SFX_LV13, _played);
+        Assert.DoesNotContain(SoundType.SFX_LV13, _sounds.Played);
     }
 
     [Fact]
@@ -241,7 +241,7 @@ public sealed class Level13Tests : IDisposable
         DragThrough(at + new Vector2(0, -100), at + new Vector2(-200, -300));
         Release();
         Assert.Equal(at, PlugAt);
-        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_Obj));
+        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_Obj));
     }
 
     // Left during the slide (0.5 s) or during the fill (2 s): no win, neither here nor in the level opened after.

@@ -10,7 +10,7 @@ public sealed class Level15Tests : IDisposable
 {
     // Level 15 first, with a level after it so that the flow visibly moves on and a stale win would land there.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [15] = Lv15Template.Create(), [19] = Lv19Template.Create() });
-    private readonly List<(SoundType Sound, double At)> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private double _wonAt = -1;
 
@@ -21,7 +21,7 @@ public sealed class Level15Tests : IDisposable
             _wins++;
             _wonAt = _f.Host.Time.UnscaledTime;
         };
-        SoundManager.PlaySoundOnce += s => _played.Add((s, _f.Host.Time.UnscaledTime));
+        _sounds = new SoundLog(() => _f.Host.Time.UnscaledTime);
     }
 
     public void Dispose()
@@ -31,7 +31,7 @@ public sealed class Level15Tests : IDisposable
     }
 
     private Level15 Lv => (Level15)_f.Level;
-    private int Plays(SoundType s) => _played.Count(p => p.Sound == s);
+    private int Plays(SoundType s) => _sounds.PlayedAt.Count(p => p.Sound == s);
     private int CracksShown => Lv._egg!.GetComponent<Lv15EggCracks>()!._cracks.Count(c => c.ActiveSelf);
 
     /// <summary>A press and a release on the egg, a frame apart; the click lands with the release.</summary>
@@ -150,12 +150,12 @@ public sealed class Level15Tests : IDisposable
         for (int i = 0; i < 3; i++) Tap();
         Time.TimeScale = timeScale;
         Tap();
-        double hatched = _played.Single(p => p.Sound == SoundType.SFX_LV15).At;
+        double hatched = _sounds.PlayedAt.Single(p => p.Sound == SoundType.SFX_LV15).At;
 
         Assert.True(_f.RunUntil(() => Lv.IsWin, 3));
         // Within the frame the tap landed in: the delayed calls take their first step in that frame.
         Assert.InRange(_wonAt - hatched, Level15.WinDelay - 1.5 / 60, Level15.WinDelay + 1.5 / 60);
-        double chick = _played.Single(p => p.Sound == SoundType.SFX_LV15_Chick).At;
+        double chick = _sounds.PlayedAt.Single(p => p.Sound == SoundType.SFX_LV15_Chick).At;
         Assert.InRange(chick - hatched, Level15.ChickDelay - 1.5 / 60, Level15.ChickDelay + 1.5 / 60);
         Assert.Equal(1, _wins);
     }

@@ -13,7 +13,7 @@ public sealed class Level16Tests : IDisposable
 {
     // Level 16 first, with a level after it so that the flow visibly moves on and a stale win would land there.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [16] = Lv16Template.Create(), [19] = Lv19Template.Create() });
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private double _wonAt = -1;
 
@@ -24,14 +24,14 @@ public sealed class Level16Tests : IDisposable
             _wins++;
             _wonAt = _f.Host.Time.ScaledTime;
         };
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
 
     private Level16 Lv => (Level16)_f.Level;
     private PageCurlBook Book => _f.Level.GameObject.GetComponentInChildren<PageCurlBook>()!;
-    private int PageSounds => _played.Count(s => s == SoundType.SFX_LV16);
+    private int PageSounds => _sounds.Played.Count(s => s == SoundType.SFX_LV16);
 
     private void Run(IEnumerator gesture) => _f.Run(gesture, maxSeconds: 5);
 

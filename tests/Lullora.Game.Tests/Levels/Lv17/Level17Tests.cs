@@ -18,14 +18,14 @@ public sealed class Level17Tests : IDisposable
         [1] = Lv1Template.Create(),
         [17] = Lv17Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level17Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
         _f.Host.RunFrames(2);
     }
 
@@ -38,7 +38,7 @@ public sealed class Level17Tests : IDisposable
     private Level17 Level => (Level17)_f.Level;
     private CapItem Cap(int i) => Level._capItems[i];
     private Lv17Item Bottle(int i) => Level.items[i];
-    private int Count(SoundType s) => _played.Count(p => p == s);
+    private int Count(SoundType s) => _sounds.Played.Count(p => p == s);
 
     private static Vector2 Screen(Vector3 world) => PointerDriver.ScreenPointOfWorld(world);
 

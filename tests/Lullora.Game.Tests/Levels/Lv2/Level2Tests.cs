@@ -13,15 +13,13 @@ public sealed class Level2Tests : IDisposable
     private const float StripStart = 550;
 
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [2] = Lv2Template.Create() }, startIndex: 1);
-    private readonly List<SoundType> _played = new();
-    private readonly List<SoundType> _stopped = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level2Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
-        SoundManager.StopSoundNow += _stopped.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -55,7 +53,7 @@ public sealed class Level2Tests : IDisposable
         _f.Host.Frame();
     }
 
-    private int Plays => _played.Count(s => s == SoundType.SFX_LV2);
+    private int Plays => _sounds.Played.Count(s => s == SoundType.SFX_LV2);
 
     [Fact]
     public void SolverPullsTheRollOffAndTheFlowMovesOn()
@@ -133,7 +131,7 @@ public sealed class Level2Tests : IDisposable
 
         Assert.Equal(plays, Plays);
         Assert.True(Paper.MoveValue > 0);
-        Assert.Contains(SoundType.SFX_LV2, _stopped);
+        Assert.Contains(SoundType.SFX_LV2, _sounds.Stopped);
         Assert.False(Paper.IsPlaying);
     }
 
@@ -159,12 +157,12 @@ public sealed class Level2Tests : IDisposable
         Assert.True(Falling);
         double fellAt = _f.Host.Time.ScaledTime;
         _f.Pointer.Release();
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         Assert.True(_f.RunUntil(() => _f.Level.IsWin, 3));
         Assert.InRange(_f.Host.Time.ScaledTime - fellAt, 1.95, 2.05);
         Assert.Equal(1, _wins);
-        Assert.Contains(SoundType.SFX_LV2, _stopped);
+        Assert.Contains(SoundType.SFX_LV2, _sounds.Stopped);
         Assert.True(Paper.Transform.Position.Y <= PaperController.FallTargetY + 0.01f);
         // The cardboard core stays on the holder.
         Assert.Same(_f.Level.Transform, core.Parent);
@@ -180,12 +178,12 @@ public sealed class Level2Tests : IDisposable
         _f.Pointer.Move(from - new Vector2(0, 200));
         _f.Host.Frame();
         Assert.Equal(1, Plays);
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         _f.Controller.SpawnLevel();
         _f.Host.Frame();
 
-        Assert.Contains(SoundType.SFX_LV2, _stopped);
+        Assert.Contains(SoundType.SFX_LV2, _sounds.Stopped);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);
     }

@@ -18,14 +18,14 @@ public sealed class Level28Tests : IDisposable
         [1] = Lv1Template.Create(),
         [28] = Lv28Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level28Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
         _f.Host.RunFrames(2);
         // Past the opening nudge, so sockets stand where the tests aim.
         Assert.True(_f.RunUntil(() => Keyboard.HasPeeked, 3));
@@ -114,7 +114,7 @@ public sealed class Level28Tests : IDisposable
             Assert.Equal(KeyCap.SeatedOrder, c._spriteRenderer!.SortingOrder);
             Assert.Equal(1f, c.Transform.LocalScale.X, 3);
         });
-        Assert.Equal(caps.Count, _played.Count(s => s == SoundType.SFX_Keycap));
+        Assert.Equal(caps.Count, _sounds.Played.Count(s => s == SoundType.SFX_Keycap));
         Assert.False(Keyboard.Enabled);
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
@@ -144,7 +144,7 @@ public sealed class Level28Tests : IDisposable
 
         Assert.Equal(seats, cap.IsWined());
         Assert.Equal(seats ? KeyCap.SeatedOrder : KeyCap.DroppedOrder, cap._spriteRenderer!.SortingOrder);
-        Assert.Equal(seats ? 1 : 0, _played.Count(s => s == SoundType.SFX_Keycap));
+        Assert.Equal(seats ? 1 : 0, _sounds.Played.Count(s => s == SoundType.SFX_Keycap));
         if (!seats) Assert.Equal(socket.X + dx, cap.Transform.Position.X, 2);
         Assert.False(Level.IsWin);
     }

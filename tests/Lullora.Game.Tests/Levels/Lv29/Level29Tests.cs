@@ -16,14 +16,14 @@ public sealed class Level29Tests : IDisposable
         [1] = Lv1Template.Create(),
         [29] = Lv29Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level29Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -114,11 +114,11 @@ public sealed class Level29Tests : IDisposable
         // A row with two of each, so no single tap ends the level and only the click is heard.
         for (int seed = 1; States.Count(s => s) is < 2 or > 3; seed++) Respawn(seed);
         var item = Level.Items.First(i => i.isOpenning == startsOn);
-        _played.Clear();
+        _sounds.Played.Clear();
 
         Tap(item);
 
-        Assert.Equal(new[] { expected }, _played);
+        Assert.Equal(new[] { expected }, _sounds.Played);
         Assert.Equal(!startsOn, item.isOpenning);
         Assert.Equal(!startsOn, item._goOn!.ActiveSelf);
         Assert.Equal(startsOn, item._goOff!.ActiveSelf);

@@ -17,16 +17,14 @@ public sealed class Level3Tests : IDisposable
         [1] = Lv1Template.Create(),
         [3] = Lv3Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _played = new();
-    private readonly List<SoundType> _stopped = new();
+    private readonly SoundLog _sounds;
     private readonly int _errorsBefore = Log.ErrorCount;
     private int _wins;
 
     public Level3Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
-        SoundManager.StopSoundNow += _stopped.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -35,8 +33,8 @@ public sealed class Level3Tests : IDisposable
     private Lv3Toilet Toilet => Level._toilet!;
     private float WaterScale => Toilet._water!.LocalScale.X;
     private Vector2 Button => PointerDriver.ScreenPointOf(Level.btnHold!.GameObject);
-    private int Plays => _played.Count(s => s == SoundType.SFX_LV3);
-    private int Stops => _stopped.Count(s => s == SoundType.SFX_LV3);
+    private int Plays => _sounds.Played.Count(s => s == SoundType.SFX_LV3);
+    private int Stops => _sounds.Stopped.Count(s => s == SoundType.SFX_LV3);
 
     private void Press()
     {

@@ -18,14 +18,14 @@ public sealed class Level33Tests : IDisposable
         [1] = Lv1Template.Create(),
         [33] = Lv33Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level33Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
         _f.Host.RunFrames(2);
     }
 
@@ -34,7 +34,7 @@ public sealed class Level33Tests : IDisposable
     private Level33 Level => (Level33)_f.Level;
     private Lv33Item Socket(CapType32 c) => Level.items.First(s => s.type == c);
     private CapItem33 Plug(CapType32 c) => Level._capItems.First(p => p.CapType == c);
-    private int Count(SoundType s) => _played.Count(p => p == s);
+    private int Count(SoundType s) => _sounds.Played.Count(p => p == s);
 
     private static Vector2 Screen(Vector3 world) => PointerDriver.ScreenPointOfWorld(world);
 

@@ -19,25 +19,20 @@ public sealed class Level37Tests : IDisposable
         [1] = Lv1Template.Create(),
         [37] = Lv37Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _once = new();
-    private readonly List<(SoundType Type, Func<bool> While)> _continuous = new();
-    private readonly List<SoundType> _stopped = new();
+    private readonly SoundLog _sounds = new();
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level37Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += t => _once.Add(t);
-        SoundManager.PlaySoundContinuous += (t, w) => _continuous.Add((t, w));
-        SoundManager.StopSoundNow += t => _stopped.Add(t);
     }
 
     public void Dispose() => _f.Dispose();
 
     private Level37 Level => (Level37)_f.Level;
     private Lighter Lighter => Level._lighter!;
-    private int Count(SoundType t) => _once.Count(s => s == t);
+    private int Count(SoundType t) => _sounds.Played.Count(s => s == t);
 
     private static Vector2 ScreenOf(Vector3 world)
     {
@@ -96,7 +91,7 @@ public sealed class Level37Tests : IDisposable
         Assert.False(Lighter.Enabled);
         Assert.Equal(1, Count(SoundType.SFX_Happy_Birthday));
         Assert.Equal(Level.Flames.Count, Count(SoundType.SFX_Fire));
-        Assert.Equal(Level.Flames.Count, _continuous.Count(c => c.Type == SoundType.SFX_Candle && c.While()));
+        Assert.Equal(Level.Flames.Count, _sounds.Looped.Count(c => c.Type == SoundType.SFX_Candle && c.While()));
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
         Assert.Equal(_errorsBefore, Log.ErrorCount);
@@ -167,7 +162,7 @@ public sealed class Level37Tests : IDisposable
         Assert.False(Lighter.IsMoving);
         Assert.Equal(start, Lighter.Transform.Position);
         Assert.Equal(Lighter.PressesToLight, Lighter.CountDownFire);
-        Assert.Empty(_once);
+        Assert.Empty(_sounds.Played);
     }
 
     [Fact]
@@ -194,7 +189,7 @@ public sealed class Level37Tests : IDisposable
         _f.Host.RunFrames(40);
         CarryFlameTo(candle);
         Assert.Equal(1, Count(SoundType.SFX_Fire));
-        Assert.Single(_continuous, c => c.Type == SoundType.SFX_Candle);
+        Assert.Single(_sounds.Looped, c => c.Type == SoundType.SFX_Candle);
         Assert.Equal(0, _wins);
     }
 
@@ -225,7 +220,7 @@ public sealed class Level37Tests : IDisposable
         }
         Assert.Equal(when == Moment.InTheWinDelay, level.IsWin);
         int wins = _wins;
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         if (how == Leave.Respawn) _f.Controller.SpawnLevel();
         else _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
@@ -234,8 +229,8 @@ public sealed class Level37Tests : IDisposable
         _f.Host.RunFrames(30);
 
         Assert.True(level.GameObject.IsDestroyed);
-        Assert.Contains(SoundType.SFX_Candle, _stopped);
-        Assert.Contains(SoundType.SFX_Happy_Birthday, _stopped);
+        Assert.Contains(SoundType.SFX_Candle, _sounds.Stopped);
+        Assert.Contains(SoundType.SFX_Happy_Birthday, _sounds.Stopped);
         Assert.Equal(wins, _wins);
         Assert.False(_f.Level.IsWin);
         if (when == Moment.MidGlow) Assert.All(((Level37)_f.Level).Flames, f => Assert.False(f.IsLit()));

@@ -21,18 +21,13 @@ public sealed class Level38Tests : IDisposable
         [1] = Lv1Template.Create(),
         [38] = Lv38Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<Func<bool>> _hiss = new();
+    private readonly SoundLog _sounds = new();
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level38Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundContinuous += (type, whilePlaying) =>
-        {
-            Assert.Equal(SoundType.SFX_WaterH, type);
-            _hiss.Add(whilePlaying);
-        };
     }
 
     public void Dispose() => _f.Dispose();
@@ -41,7 +36,7 @@ public sealed class Level38Tests : IDisposable
     private Nozzel Nozzle => Level._nozzel!;
     private Water Eraser => Level._waterItem!;
     private DestructibleSprite Dust => Eraser._dust!;
-    private bool Hissing => _hiss.Any(h => h());
+    private bool Hissing => _sounds.Looped.Any(l => l.While());
 
     private Vector2 ScreenOf(Vector3 world)
     {
@@ -93,7 +88,8 @@ public sealed class Level38Tests : IDisposable
         Assert.True(Nozzle.IsWined);
         Assert.False(Nozzle._water!.ActiveSelf);
         Assert.False(Nozzle._fxWater!.IsPlaying);
-        Assert.NotEmpty(_hiss);
+        Assert.NotEmpty(_sounds.Looped);
+        Assert.All(_sounds.Looped, l => Assert.Equal(SoundType.SFX_WaterH, l.Type));
         Assert.False(Hissing);
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);

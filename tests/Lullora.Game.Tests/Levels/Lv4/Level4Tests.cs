@@ -12,15 +12,13 @@ public sealed class Level4Tests : IDisposable
     private const double Slack = 0.1;
 
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [4] = Lv4Template.Create(), [5] = Lv5Template.Create() });
-    private readonly List<SoundType> _played = new();
-    private readonly List<SoundType> _stopped = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level4Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
-        SoundManager.StopSoundNow += _stopped.Add;
+        _sounds = new SoundLog();
         _f.Host.RunFor(0.2);
     }
 
@@ -50,9 +48,9 @@ public sealed class Level4Tests : IDisposable
         Assert.False(Level._imgLock!.Enabled);
         Assert.Equal(Color.White, Level._imgPhoneScreen.Color);
         Assert.False(Level._imgFill!.GameObject.ActiveSelf);
-        Assert.Contains(SoundType.SFX_Unlocking, _played);
-        Assert.Contains(SoundType.SFX_Phone_Unlock, _played);
-        Assert.Contains(SoundType.SFX_Unlocking, _stopped);
+        Assert.Contains(SoundType.SFX_Unlocking, _sounds.Played);
+        Assert.Contains(SoundType.SFX_Phone_Unlock, _sounds.Played);
+        Assert.Contains(SoundType.SFX_Unlocking, _sounds.Stopped);
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
         Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);
@@ -101,7 +99,7 @@ public sealed class Level4Tests : IDisposable
         _f.Host.RunFor(2 * Slack);
         Assert.Equal(0f, Fill);
         Assert.Equal(Level4.HoldSeconds, Level.time);
-        Assert.Contains(SoundType.SFX_Unlocking, _stopped);
+        Assert.Contains(SoundType.SFX_Unlocking, _sounds.Stopped);
     }
 
     [Fact]
@@ -110,16 +108,16 @@ public sealed class Level4Tests : IDisposable
         Press();
         _f.Host.RunFor(2.2);
         Assert.True(Level.IsWin);
-        _stopped.Clear();
-        _played.Clear();
+        _sounds.Stopped.Clear();
+        _sounds.Played.Clear();
 
         // A won UI level takes no more touches, so the pad's events come straight in.
         Level.DoRefill();
         Level.DoFill();
         _f.Host.RunFor(0.5);
 
-        Assert.Equal(new[] { SoundType.SFX_Unlocking }, _stopped);
-        Assert.Empty(_played);
+        Assert.Equal(new[] { SoundType.SFX_Unlocking }, _sounds.Stopped);
+        Assert.Empty(_sounds.Played);
         Assert.Equal(1f, Fill);
         Assert.False(Level._imgFill!.GameObject.ActiveSelf);
         Assert.Equal(1, _wins);
@@ -132,11 +130,11 @@ public sealed class Level4Tests : IDisposable
         _f.Host.RunFor(1.0);
         _f.Controller.SpawnLevel();
         _f.Host.Frame();
-        Assert.Contains(SoundType.SFX_Unlocking, _stopped);
-        _played.Clear();
+        Assert.Contains(SoundType.SFX_Unlocking, _sounds.Stopped);
+        _sounds.Played.Clear();
         _f.Pointer.Release();
         _f.Host.RunFor(2.0);
-        Assert.DoesNotContain(SoundType.SFX_Unlocking, _played);
+        Assert.DoesNotContain(SoundType.SFX_Unlocking, _sounds.Played);
         Assert.Equal(0, _wins);
         Assert.False(Level.IsWin);
         Assert.Equal(0f, Fill);

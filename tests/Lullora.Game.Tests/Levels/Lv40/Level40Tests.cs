@@ -19,7 +19,7 @@ public sealed class Level40Tests : IDisposable
         [1] = Lv1Template.Create(),
         [40] = Lv40Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private int _loses;
     private readonly int _errorsBefore = Log.ErrorCount;
@@ -28,7 +28,7 @@ public sealed class Level40Tests : IDisposable
     {
         EventManager.OnGameWin += () => _wins++;
         EventManager.OnGameLose += () => _loses++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -37,7 +37,7 @@ public sealed class Level40Tests : IDisposable
     private Lv40Knife[] Knives => Level.GameObject.GetComponentsInChildren<Lv40Knife>();
     private Lv40Apple Apple => Level.GameObject.GetComponentInChildren<Lv40Apple>(includeInactive: true)!;
     private Lv40Spinner Board => Level.GameObject.GetComponentInChildren<Lv40Spinner>()!;
-    private int Count(SoundType s) => _played.Count(p => p == s);
+    private int Count(SoundType s) => _sounds.Played.Count(p => p == s);
 
     private void Tap() => _f.Run(_f.Pointer.Tap(PointerDriver.ScreenPointOf(Level.CurKnife!.GameObject)));
 

@@ -18,14 +18,14 @@ public sealed class Level41Tests : IDisposable
         [41] = Lv41Template.Create(),
         [42] = TestLevels.Probe("Next"),
     });
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins, _loses;
 
     public Level41Tests()
     {
         EventManager.OnGameWin += () => _wins++;
         EventManager.OnGameLose += () => _loses++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -54,7 +54,7 @@ public sealed class Level41Tests : IDisposable
         Assert.Empty(Level.ReadyBalls);
         Assert.Equal(6, Box._ballCount);
         Assert.False(Level._deadZone!.ActiveSelf);
-        Assert.Contains(SoundType.SFX_Ball, _played);
+        Assert.Contains(SoundType.SFX_Ball, _sounds.Played);
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
         Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);
@@ -214,11 +214,11 @@ public sealed class Level41Tests : IDisposable
         ball.OnCollisionEnter2D(null!);
         _f.Host.RunFor(0.2);
         ball.OnCollisionEnter2D(null!);
-        Assert.Single(_played, SoundType.SFX_Ball);
+        Assert.Single(_sounds.Played, SoundType.SFX_Ball);
 
         _f.Host.RunFor(0.4);
         ball.OnCollisionEnter2D(null!);
-        Assert.Equal(2, _played.Count(s => s == SoundType.SFX_Ball));
+        Assert.Equal(2, _sounds.Played.Count(s => s == SoundType.SFX_Ball));
     }
 
     [Theory]

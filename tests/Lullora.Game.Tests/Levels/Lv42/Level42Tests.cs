@@ -17,7 +17,7 @@ public sealed class Level42Tests : IDisposable
         [1] = Lv1Template.Create(),
         [42] = Lv42Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private int _loses;
     private readonly int _errorsBefore = Log.ErrorCount;
@@ -26,7 +26,7 @@ public sealed class Level42Tests : IDisposable
     {
         EventManager.OnGameWin += () => _wins++;
         EventManager.OnGameLose += () => _loses++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
         _f.Host.RunFrames(2);
     }
 
@@ -35,7 +35,7 @@ public sealed class Level42Tests : IDisposable
     private Level42 Level => (Level42)_f.Level;
     private Lv42Knife Knife => Level._knife!;
     private Transform Roll => Level._kimbap!;
-    private int Count(SoundType s) => _played.Count(p => p == s);
+    private int Count(SoundType s) => _sounds.Played.Count(p => p == s);
     private int Marks(string name) => Roll.GameObject.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>().Count(r => r.Name == name);
 
     private void Tap() => _f.Run(_f.Pointer.Tap(PointerDriver.ScreenPointOfWorld(Roll.Position)));

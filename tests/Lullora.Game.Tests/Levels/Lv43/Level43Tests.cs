@@ -11,7 +11,7 @@ namespace Lullora.Tests.Levels.Lv43;
 public sealed class Level43Tests : IDisposable
 {
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [43] = Lv43Template.Create(), [44] = TestLevels.Probe("Probe44") });
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private readonly List<bool> _blocks = new();
     private int _wins;
     private int _losses;
@@ -21,7 +21,7 @@ public sealed class Level43Tests : IDisposable
         EventManager.OnGameWin += () => _wins++;
         EventManager.OnGameLose += () => _losses++;
         EventManager.OnBlockUIRaycast += _blocks.Add;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -29,7 +29,7 @@ public sealed class Level43Tests : IDisposable
     private Level43 Level => (Level43)_f.Level;
     private Lv43Cup BallCup => Level.Cups[Level.CorrectCupId];
     private Lv43Cup WrongCup => Level.Cups.First(c => !c.HasBall);
-    private int Count(SoundType s) => _played.Count(p => p == s);
+    private int Count(SoundType s) => _sounds.Played.Count(p => p == s);
 
     private static Vector2 On(Lv43Cup cup) => PointerDriver.ScreenPointOf(cup.CupRenderer!.GameObject);
 
@@ -152,7 +152,7 @@ public sealed class Level43Tests : IDisposable
             Assert.InRange(BallCup.CupRenderer!.LocalPosition.Y, BallCup.CupDefaultYPos - 1e-3f, BallCup.CupDefaultYPos + Level43.BounceHeight + 1e-3f);
             Assert.Equal(BallCup.Transform.Position.X, BallCup.Ball!.Transform.Position.X, 3);
             ballEverEndedElsewhere |= MathF.Abs(BallCup.Transform.Position.X - ballStartX) > 1e-3f;
-            _played.Clear();
+            _sounds.Played.Clear();
             _f.Controller.SpawnLevel();
         }
         // Five shuffles of seven or more swaps each leave the ball on its first spot every time only by a fluke.
@@ -236,11 +236,11 @@ public sealed class Level43Tests : IDisposable
     public void ATapBesideTheCupsOnlyClicksAndThePlayerMayTapAgain()
     {
         StartAndSettle();
-        _played.Clear();
+        _sounds.Played.Clear();
 
         Tap(new Vector2(540, 1700));
 
-        Assert.Equal(new[] { SoundType.Button }, _played);
+        Assert.Equal(new[] { SoundType.Button }, _sounds.Played);
         Assert.True(Level._trigger!.Enabled);
         Assert.All(Level.Cups, c => Assert.True(c.Collider!.Enabled));
 

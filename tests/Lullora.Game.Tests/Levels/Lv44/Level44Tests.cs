@@ -20,7 +20,7 @@ public sealed class Level44Tests : IDisposable
         [44] = Lv44Template.Create(),
     }, startIndex: LevelIndex);
     private readonly DesktopHaptics _haptics = new();
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
@@ -28,7 +28,7 @@ public sealed class Level44Tests : IDisposable
     {
         Haptics.Use(_haptics);
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose()
@@ -39,7 +39,7 @@ public sealed class Level44Tests : IDisposable
 
     private Level44 Level => (Level44)_f.Level;
     private Lv44Hammer Hammer => Level.GameObject.GetComponentInChildren<Lv44Hammer>()!;
-    private int Swings => _played.Count(s => s == SoundType.SFX_Click_BG);
+    private int Swings => _sounds.Played.Count(s => s == SoundType.SFX_Click_BG);
 
     /// <summary>The spawn routine stopped, so a test drives every hole by hand.</summary>
     private Level44 Quiet()
@@ -85,7 +85,7 @@ public sealed class Level44Tests : IDisposable
         Assert.Equal(1, _wins);
         Assert.Empty(Level.Holes);
         Assert.All(holes, h => Assert.True(h.IsStunned));
-        Assert.Equal(holes.Count, _played.Count(s => s == SoundType.SFX_Stun));
+        Assert.Equal(holes.Count, _sounds.Played.Count(s => s == SoundType.SFX_Stun));
         Assert.False(Level._levelCanvas!.Enabled);
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
@@ -163,7 +163,7 @@ public sealed class Level44Tests : IDisposable
         Assert.Equal(hole._molePos.X, at.Y);
         Assert.False(hole._moleRenderer!.Enabled);
         Assert.True(hole._moleStunnedRenderer!.GameObject.ActiveSelf);
-        Assert.Contains(SoundType.SFX_Stun, _played);
+        Assert.Contains(SoundType.SFX_Stun, _sounds.Played);
     }
 
     [Theory]

@@ -13,7 +13,7 @@ public sealed class Level45Tests : IDisposable
     // The swinging pictures first, with a level after it so that the flow visibly moves on.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [45] = Lv45Template.Create(), [46] = Lv46Template.Create() });
     private readonly DesktopHaptics _haptics = new();
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
@@ -21,7 +21,7 @@ public sealed class Level45Tests : IDisposable
     {
         Haptics.Use(_haptics);
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose()
@@ -31,7 +31,7 @@ public sealed class Level45Tests : IDisposable
     }
 
     private Level45 Level => (Level45)_f.Level;
-    private int Plays(SoundType s) => _played.Count(p => p == s);
+    private int Plays(SoundType s) => _sounds.Played.Count(p => p == s);
 
     private static void SetTilt(Lv45Item item, float degrees) => item._colorImg!.LocalEulerAngles = new Vector3(0, 0, degrees);
 

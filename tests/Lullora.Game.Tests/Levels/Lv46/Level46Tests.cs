@@ -10,9 +10,7 @@ namespace Lullora.Tests.Levels.Lv46;
 public sealed class Level46Tests : IDisposable
 {
     private PlaySceneFixture _f;
-    private readonly List<SoundType> _played = new();
-    private readonly List<SoundType> _stopped = new();
-    private readonly List<string> _order = new();
+    private SoundLog _sounds = null!;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
@@ -27,8 +25,7 @@ public sealed class Level46Tests : IDisposable
         _f?.Dispose();
         var f = new PlaySceneFixture(new Dictionary<int, LevelTemplate> { [46] = Lv46Template.Create(target), [47] = Lv1Template.Create() });
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += s => { _played.Add(s); _order.Add($"play {s}"); };
-        SoundManager.StopSoundNow += s => { _stopped.Add(s); _order.Add($"stop {s}"); };
+        _sounds = new SoundLog();
         return f;
     }
 
@@ -52,7 +49,7 @@ public sealed class Level46Tests : IDisposable
         Assert.True(Level.IsWin);
         Assert.Equal(1, _wins);
         Assert.Equal("1000Kg", Level._currentTxt.Text);
-        Assert.Equal(10, _played.Count(s => s == SoundType.SFX_Lift));
+        Assert.Equal(10, _sounds.Played.Count(s => s == SoundType.SFX_Lift));
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
         Assert.Equal(_errorsBefore, Log.ErrorCount);
@@ -92,10 +89,10 @@ public sealed class Level46Tests : IDisposable
         _f.Host.RunFrames(13);
         Assert.Equal(2, FrameShown);
 
-        _order.Clear();
+        _sounds.Journal.Clear();
         _f.Pointer.Press(Lifter);
         _f.Host.Frame();
-        Assert.Equal(new[] { "stop SFX_Lift", "play SFX_Lift" }, _order);
+        Assert.Equal(new[] { "stop SFX_Lift", "play SFX_Lift" }, _sounds.Journal);
         Assert.Equal(0, FrameShown);
         _f.Pointer.Release();
 
@@ -117,11 +114,11 @@ public sealed class Level46Tests : IDisposable
         _f.Host.RunFrames(60);
         Assert.Equal(Level._charFrames.Length - 1, FrameShown);
 
-        int lifts = _played.Count(s => s == SoundType.SFX_Lift);
+        int lifts = _sounds.Played.Count(s => s == SoundType.SFX_Lift);
         Level.OnTapScreen();
         _f.Host.RunFrames(60);
 
-        Assert.Equal(lifts, _played.Count(s => s == SoundType.SFX_Lift));
+        Assert.Equal(lifts, _sounds.Played.Count(s => s == SoundType.SFX_Lift));
         Assert.Equal("200Kg", Level._currentTxt!.Text);
         Assert.Equal(Level._charFrames.Length - 1, FrameShown);
         Assert.Equal(1, _wins);

@@ -11,17 +11,13 @@ public sealed class Level47Tests : IDisposable
 {
     // The barbecue first, with a level after it so that the flow visibly moves on.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [47] = Lv47Template.Create(), [1] = Lv1Template.Create() }, startIndex: 1);
-    private readonly List<SoundType> _continuous = new();
-    private readonly List<SoundType> _stopped = new();
-    private readonly List<Func<bool>> _conditions = new();
+    private readonly SoundLog _sounds = new();
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level47Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundContinuous += (s, c) => { _continuous.Add(s); _conditions.Add(c); };
-        SoundManager.StopSoundNow += _stopped.Add;
         _f.Host.RunFrames(2);
     }
 
@@ -62,8 +58,8 @@ public sealed class Level47Tests : IDisposable
         Assert.Equal(0, level.TapCount);
         _f.Controller.SpawnLevel();
         _f.Host.RunFrames(3);
-        Assert.Equal(new[] { SoundType.SFX_Barbecue }, _continuous);
-        Assert.True(_conditions[0]());
+        Assert.Equal(new[] { SoundType.SFX_Barbecue }, _sounds.Looped.Select(l => l.Type));
+        Assert.True(_sounds.Looped[0].While());
     }
 
     public static TheoryData<int, string, float, float, float> Turns => new()
@@ -142,15 +138,15 @@ public sealed class Level47Tests : IDisposable
     {
         _f.Controller.SpawnLevel();
         _f.Host.RunFrames(3);
-        var condition = _conditions.Single();
+        var condition = _sounds.Looped.Single().While;
         TapTimes(how == Leave.AfterWin ? 20 : 5);
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         if (how == Leave.ReloadScene) _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
         else _f.Controller.SpawnLevel();
         _f.Host.Frame();
 
-        Assert.Contains(SoundType.SFX_Barbecue, _stopped);
+        Assert.Contains(SoundType.SFX_Barbecue, _sounds.Stopped);
         if (how == Leave.AfterWin) Assert.Equal(0, GameManager.Instance.CurLevelID);
         else
         {

@@ -11,7 +11,7 @@ public sealed class Level48Tests : IDisposable
 {
     // The spoon level last in the list, as in the catalogue: after its win the flow wraps round to the first level.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [48] = Lv48Template.Create() }, startIndex: 1);
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private int _losses;
     private readonly int _errorsBefore = Log.ErrorCount;
@@ -20,7 +20,7 @@ public sealed class Level48Tests : IDisposable
     {
         EventManager.OnGameWin += () => _wins++;
         EventManager.OnGameLose += () => _losses++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -64,7 +64,7 @@ public sealed class Level48Tests : IDisposable
         Assert.True(Level.IsWin);
         Assert.True(Bowl.IsDipped);
         Assert.Equal(1, _wins);
-        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_LV12));
+        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_LV12));
         Assert.True(DataManager.Instance.LevelData[1].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
         Assert.Equal(_errorsBefore, Log.ErrorCount);
@@ -138,7 +138,7 @@ public sealed class Level48Tests : IDisposable
         Assert.Equal(resting, SpoonAt);
         Assert.Equal(1, _wins);
         Assert.Equal(0, _losses);
-        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_LV12));
+        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_LV12));
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public sealed class Level48Tests : IDisposable
         Bowl._spoonTip!.Position = Bowl.Transform.Position;
         _f.Host.RunFrames(10);
         Assert.False(Bowl.IsDipped);
-        Assert.Equal(0, _played.Count(s => s == SoundType.SFX_LV12));
+        Assert.Equal(0, _sounds.Played.Count(s => s == SoundType.SFX_LV12));
         Assert.Equal(1, _wins);
     }
 

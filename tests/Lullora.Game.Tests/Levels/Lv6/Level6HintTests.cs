@@ -9,13 +9,13 @@ namespace Lullora.Tests.Levels.Lv6;
 public sealed class Level6HintTests : IDisposable
 {
     private readonly EngineHost _host = TestServices.CreateHost();
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
 
     public Level6HintTests()
     {
         TestServices.OpenRealPlayScreen(_host, new Dictionary<int, LevelTemplate> { [6] = Lv6Template.Create() });
         _host.RunFrames(3);
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose()
@@ -41,6 +41,6 @@ public sealed class Level6HintTests : IDisposable
         _host.Frame();
 
         Assert.Equal(pops, level.Items.Count(c => c.isOpenning));
-        Assert.Equal(pops, _played.Count(s => s == SoundType.SFX_LV6));
+        Assert.Equal(pops, _sounds.Played.Count(s => s == SoundType.SFX_LV6));
     }
 }

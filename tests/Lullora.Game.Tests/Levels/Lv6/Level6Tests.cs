@@ -18,20 +18,20 @@ public sealed class Level6Tests : IDisposable
         [1] = Lv1Template.Create(),
         [6] = Lv6Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private readonly int _errorsBefore = Log.ErrorCount;
     private int _wins;
 
     public Level6Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
 
     private Level6 Level => (Level6)_f.Level;
-    private int Pops => _played.Count(s => s == SoundType.SFX_LV6);
+    private int Pops => _sounds.Played.Count(s => s == SoundType.SFX_LV6);
     private int Popped => Level.Items.Count(c => c.isOpenning);
     private BalloonCell Cell(int column, int row) => Level.Items[row * Lv6Template.Columns + column];
     private static Vector2 At(BalloonCell cell) => Lv6Solver.ScreenOf(cell);

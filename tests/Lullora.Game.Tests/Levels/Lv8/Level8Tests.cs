@@ -11,15 +11,13 @@ namespace Lullora.Tests.Levels.Lv8;
 public sealed class Level8Tests : IDisposable
 {
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [8] = Lv8Template.Create(), [11] = Lv11Template.Create() });
-    private readonly List<SoundType> _played = new();
-    private readonly List<SoundType> _stopped = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level8Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
-        SoundManager.StopSoundNow += _stopped.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -76,8 +74,8 @@ public sealed class Level8Tests : IDisposable
         Assert.Equal(1, _wins);
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
-        Assert.Contains(SoundType.SFX_LV8, _played);
-        Assert.Contains(SoundType.SFX_LV8, _stopped);
+        Assert.Contains(SoundType.SFX_LV8, _sounds.Played);
+        Assert.Contains(SoundType.SFX_LV8, _sounds.Stopped);
         // The kick throws it up and right, out of the tube; it comes to rest in the jar, not back down the tube.
         _f.Host.RunFrames(8 * 60);
         Assert.InRange(Ball.Position.Y, Lv8Template.JarFloorY, Lv8Template.JarFloorY + 2 * Lv8Template.BallRadius);
@@ -163,14 +161,14 @@ public sealed class Level8Tests : IDisposable
         _f.Host.RunFrames(10);
         Assert.Same(Level._holdSprite, Level._btnHoldImg!.Sprite);
         Assert.True(Level._anim!.IsPlaying);
-        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_LV8));
+        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_LV8));
 
         _f.Pointer.Release();
         _f.Host.Frame();
 
         Assert.Same(Level._releaseSprite, Level._btnHoldImg.Sprite);
         Assert.False(Level._anim.IsPlaying);
-        Assert.Contains(SoundType.SFX_LV8, _stopped);
+        Assert.Contains(SoundType.SFX_LV8, _sounds.Stopped);
     }
 
     [Fact]
@@ -227,13 +225,13 @@ public sealed class Level8Tests : IDisposable
         _f.Pointer.Press(Button);
         _f.Host.RunFrames(10);
         var old = Level;
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         if (how == Leave.Respawn) _f.Controller.SpawnLevel();
         else old.Win();
         _f.Host.Frame();
 
-        Assert.Contains(SoundType.SFX_LV8, _stopped);
+        Assert.Contains(SoundType.SFX_LV8, _sounds.Stopped);
         Assert.False(old.isHold);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);

@@ -10,21 +10,19 @@ namespace Lullora.Tests.Levels.Lv9;
 public sealed class Level9Tests : IDisposable
 {
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [9] = Lv9Template.Create(), [11] = Lv11Template.Create() });
-    private readonly List<SoundType> _played = new();
-    private readonly List<SoundType> _stopped = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level9Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
-        SoundManager.StopSoundNow += _stopped.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
 
     private RotateObj Dial => _f.Level.GameObject.GetComponentInChildren<RotateObj>()!;
-    private int Plays => _played.Count(p => p == SoundType.SFX_LV9);
+    private int Plays => _sounds.Played.Count(p => p == SoundType.SFX_LV9);
 
     /// <summary>The screen point at <paramref name="degrees"/> round the clock's centre, <paramref name="radius"/> px out.</summary>
     private Vector2 At(float degrees, float radius = 150)
@@ -143,21 +141,21 @@ public sealed class Level9Tests : IDisposable
         Press(At(0));
         for (int i = 1; i <= 120; i++) Move(At(i * 0.25f));
         Assert.Equal(3, Plays);
-        Assert.DoesNotContain(SoundType.SFX_LV9, _stopped);
+        Assert.DoesNotContain(SoundType.SFX_LV9, _sounds.Stopped);
 
         // Held still: the next check still finds the clock moved since the last one and ticks; the one after stops.
         _f.Host.RunFrames(50);
         Assert.Equal(4, Plays);
-        Assert.DoesNotContain(SoundType.SFX_LV9, _stopped);
+        Assert.DoesNotContain(SoundType.SFX_LV9, _sounds.Stopped);
         _f.Host.RunFrames(50);
-        Assert.Contains(SoundType.SFX_LV9, _stopped);
+        Assert.Contains(SoundType.SFX_LV9, _sounds.Stopped);
         Assert.Equal(4, Plays);
 
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
         Move(At(40));
-        Assert.DoesNotContain(SoundType.SFX_LV9, _stopped);
+        Assert.DoesNotContain(SoundType.SFX_LV9, _sounds.Stopped);
         Release();
-        Assert.Contains(SoundType.SFX_LV9, _stopped);
+        Assert.Contains(SoundType.SFX_LV9, _sounds.Stopped);
         Assert.False(_f.Level.IsWin);
     }
 
@@ -198,13 +196,13 @@ public sealed class Level9Tests : IDisposable
         Press(At(0));
         Move(At(20));
         Assert.Equal(1, Plays);
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         if (how == Leave.Respawn) _f.Controller.SpawnLevel();
         else _f.Level.Win();
         _f.Host.Frame();
 
-        Assert.Contains(SoundType.SFX_LV9, _stopped);
+        Assert.Contains(SoundType.SFX_LV9, _sounds.Stopped);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);
         Assert.Equal(how == Leave.Skip ? 1 : 0, _wins);
