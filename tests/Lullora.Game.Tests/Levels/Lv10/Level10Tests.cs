@@ -33,7 +33,7 @@ public sealed class Level10Tests : IDisposable
     }
 
     [Fact]
-    public void SolverClosesEveryWindowAndTheFlowMovesOn()
+    public void Solver_closes_every_window_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(10, out var solver));
 
@@ -48,7 +48,7 @@ public sealed class Level10Tests : IDisposable
     }
 
     [Fact]
-    public void WindowsAppearAtHalfASecondThenEverSoonerThenOneAFrame()
+    public void Windows_appear_at_half_a_second_then_ever_sooner_then_one_a_frame()
     {
         // A fresh level, so its first frame is the next one.
         _f.Controller.SpawnLevel();
@@ -78,7 +78,7 @@ public sealed class Level10Tests : IDisposable
     [InlineData("Free coins", new[] { "Cookies", "You won!", "Low storage" }, true)]
     [InlineData("Cookies", new string[0], true)]
     [InlineData("Update", new[] { "Rate us" }, false)]
-    public void AWindowWhoseReferenceIsOpenStaysPut(string title, string[] closedFirst, bool closes)
+    public void A_window_whose_reference_is_open_stays_put(string title, string[] closedFirst, bool closes)
     {
         AllShown();
         foreach (var t in closedFirst) TapClose(Index(t));
@@ -96,7 +96,7 @@ public sealed class Level10Tests : IDisposable
     }
 
     [Fact]
-    public void WindowsCloseWhileOthersAreStillComingAndOnlyTheLastCloseWins()
+    public void Windows_close_while_others_are_still_coming_and_only_the_last_close_wins()
     {
         int cookies = Index("Cookies");
         Assert.True(_f.RunUntil(() => Window(cookies).GameObject.ActiveSelf, 3));
@@ -118,7 +118,7 @@ public sealed class Level10Tests : IDisposable
     }
 
     [Fact]
-    public void EveryCloseButtonIsUncoveredWithAllWindowsOpen()
+    public void Every_close_button_is_uncovered_with_all_windows_open()
     {
         AllShown();
         var es = EventSystem.Current!;
@@ -131,7 +131,7 @@ public sealed class Level10Tests : IDisposable
     }
 
     [Fact]
-    public void LeavingWhileWindowsAreComingStopsThem()
+    public void Leaving_while_windows_are_coming_stops_them()
     {
         Assert.True(_f.RunUntil(() => Window(1).GameObject.ActiveSelf, 3));
         var old = Level;
@@ -144,7 +144,7 @@ public sealed class Level10Tests : IDisposable
     }
 
     [Fact]
-    public void SkipWinsWithWindowsStillOpen()
+    public void Skip_wins_with_windows_still_open()
     {
         _f.Host.RunFrames(40);
         Level.Win();

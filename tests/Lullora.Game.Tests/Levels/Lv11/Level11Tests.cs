@@ -51,7 +51,7 @@ public sealed class Level11Tests : IDisposable
     }
 
     [Fact]
-    public void SolverScrewsTheBulbInAndLightsItAndTheFlowMovesOn()
+    public void Solver_screws_the_bulb_in_and_lights_it_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(11, out var solver));
 
@@ -73,7 +73,7 @@ public sealed class Level11Tests : IDisposable
     }
 
     [Fact]
-    public void TheTemplateStartsSwitchedOffWithTheBulbHangingBelowTheSocket()
+    public void The_template_starts_switched_off_with_the_bulb_hanging_below_the_socket()
     {
         Assert.True(Level._btnOn!.GameObject.ActiveSelf);
         Assert.False(Level._btnOff!.GameObject.ActiveSelf);
@@ -89,7 +89,7 @@ public sealed class Level11Tests : IDisposable
     [InlineData(2250f, 12.5f)]
     [InlineData(2480f, 1f)]
     [InlineData(2500f, 0f)]
-    public void ThreadsShowBelowTheSocketUntilTheVeryLastTurn(float progress, float showing)
+    public void Threads_show_below_the_socket_until_the_very_last_turn(float progress, float showing)
     {
         var p = OnGlass;
         _f.Pointer.Press(p);
@@ -115,7 +115,7 @@ public sealed class Level11Tests : IDisposable
     }
 
     [Fact]
-    public void TurningALockedBulbSwellsTheLitSwitchToShowWhy()
+    public void Turning_a_locked_bulb_swells_the_lit_switch_to_show_why()
     {
         _f.Run(_f.Pointer.Tap(Level._btnOn!.GameObject));
         Assert.True(Bulb.SwitchIsLightMode);
@@ -143,7 +143,7 @@ public sealed class Level11Tests : IDisposable
     [InlineData(2400f, new[] { 20f, 200f, 300f }, false, 2620f, 1)]
     [InlineData(2500f, new[] { 20f, 200f, -50f }, false, 2500f, 0)]
     [InlineData(0f, new[] { 20f, 200f, 300f }, true, 0f, 0)]
-    public void RightwardDragsScrewItInAndNothingElseDoes(float start, float[] steps, bool locked, float expected, int grinds)
+    public void Rightward_drags_screw_it_in_and_nothing_else_does(float start, float[] steps, bool locked, float expected, int grinds)
     {
         Bulb.rotationValue = start;
         Bulb.SwitchIsLightMode = locked;
@@ -165,7 +165,7 @@ public sealed class Level11Tests : IDisposable
     }
 
     [Fact]
-    public void TurningPastTheEndRisesOnlyAsFarAsTheDragWent()
+    public void Turning_past_the_end_rises_only_as_far_as_the_drag_went()
     {
         Touch(OnGlass, 20, 600, 600, 600, 600, 600);
         Assert.Equal(3020, Bulb.RotateValue, 3);
@@ -179,7 +179,7 @@ public sealed class Level11Tests : IDisposable
     [InlineData(-2f, 0)]
     [InlineData(-4f, 1)]
     [InlineData(-200f, 1)]
-    public void OnlyATouchBelowTheNeckGrinds(float pressOffset, int grinds)
+    public void Only_a_touch_below_the_neck_grinds(float pressOffset, int grinds)
     {
         Touch(Neck + new Vector2(0, pressOffset), 20, 100, 100);
 
@@ -190,7 +190,7 @@ public sealed class Level11Tests : IDisposable
     }
 
     [Fact]
-    public void WithinOneTouchTheGrindRepeatsAtMostEverySpacing()
+    public void Within_one_touch_the_grind_repeats_at_most_every_spacing()
     {
         // Right, left, right...: each leftward move stops the grind, so only the spacing holds back the next one.
         var steps = Enumerable.Range(0, 90).Select(i => i % 2 == 0 ? 30f : -20f).ToArray();
@@ -203,7 +203,7 @@ public sealed class Level11Tests : IDisposable
     }
 
     [Fact]
-    public void ReleasingEndsTheSpacingSoTheNextTouchGrindsAtOnce()
+    public void Releasing_ends_the_spacing_so_the_next_touch_grinds_at_once()
     {
         Touch(OnGlass, 20, 100);
         Touch(OnGlass, 20, 100);
@@ -222,7 +222,7 @@ public sealed class Level11Tests : IDisposable
     [InlineData(2500f, new[] { Click.On }, true, true, true, true, false)]
     [InlineData(2500f, new[] { Click.On, Click.Off }, false, false, false, true, false)]
     [InlineData(2700f, new[] { Click.On }, true, true, true, true, false)]
-    public void TheSwitchActsByHowFarTheBulbIsIn(float progress, Click[] clicks, bool offShown, bool locked, bool lit, bool won, bool flickers)
+    public void The_switch_acts_by_how_far_the_bulb_is_in(float progress, Click[] clicks, bool offShown, bool locked, bool lit, bool won, bool flickers)
     {
         Bulb.rotationValue = progress;
 
@@ -242,7 +242,7 @@ public sealed class Level11Tests : IDisposable
     }
 
     [Fact]
-    public void ALockedBulbTurnsAgainOnceTheSwitchIsOff()
+    public void A_locked_bulb_turns_again_once_the_switch_is_off()
     {
         _f.Run(_f.Pointer.Tap(Level._btnOn!.GameObject));
         Touch(OnGlass, 20, 300);
@@ -256,7 +256,7 @@ public sealed class Level11Tests : IDisposable
     }
 
     [Fact]
-    public void SkipMidTurnStopsTheGrind()
+    public void Skip_mid_turn_stops_the_grind()
     {
         _f.Pointer.Press(OnGlass);
         _f.Host.Frame();
@@ -283,7 +283,7 @@ public sealed class Level11Tests : IDisposable
     [InlineData(Moment.MidRefusal, Leave.ReloadScene)]
     [InlineData(Moment.AfterWin, Leave.Respawn)]
     [InlineData(Moment.AfterWin, Leave.ReloadScene)]
-    public void LeavingAtAnyMomentLeavesNoSoundAndNoOutcomeBehind(Moment moment, Leave how)
+    public void Leaving_at_any_moment_leaves_no_sound_and_no_outcome_behind(Moment moment, Leave how)
     {
         bool held = false;
         switch (moment)

@@ -38,7 +38,7 @@ public sealed class Level12Tests : IDisposable
     }
 
     [Fact]
-    public void SolverClosesTheTapAndTheFlowMovesOn()
+    public void Solver_closes_the_tap_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(12, out var solver));
 
@@ -55,7 +55,7 @@ public sealed class Level12Tests : IDisposable
     }
 
     [Fact]
-    public void TheTemplateStartsRunningWithTheFirstPictureAndTheWaterSound()
+    public void The_template_starts_running_with_the_first_picture_and_the_water_sound()
     {
         _f.Host.RunFrames(10);
         var frames = Frames.frames;
@@ -70,7 +70,7 @@ public sealed class Level12Tests : IDisposable
     }
 
     [Fact]
-    public void TheFirstStepComesOnTheFirstFrameOfTurningAndThenEveryStep()
+    public void The_first_step_comes_on_the_first_frame_of_turning_and_then_every_step()
     {
         StartTurning();
         Assert.Equal(1, Step);
@@ -93,7 +93,7 @@ public sealed class Level12Tests : IDisposable
     [Theory]
     [InlineData(Stop.MoveLeft)]
     [InlineData(Stop.Lift)]
-    public void ALeftwardMoveOrLiftingStopsTheStepsAndTheValveWithinAFrame(Stop how)
+    public void A_leftward_move_or_lifting_stops_the_steps_and_the_valve_within_a_frame(Stop how)
     {
         StartTurning();
         _f.Host.RunFrames(20);
@@ -116,7 +116,7 @@ public sealed class Level12Tests : IDisposable
     }
 
     [Fact]
-    public void TurningLeftNeverStepsAndNeverReopens()
+    public void Turning_left_never_steps_and_never_reopens()
     {
         StartTurning();
         _f.Host.RunFrames(30);
@@ -146,7 +146,7 @@ public sealed class Level12Tests : IDisposable
     [InlineData(8, 3)]
     [InlineData(4, 1)]
     [InlineData(3, 2)]
-    public void TheLastStepOfTheLastCycleWinsWithTheWaterOff(int pictures, int cycles)
+    public void The_last_step_of_the_last_cycle_wins_with_the_water_off(int pictures, int cycles)
     {
         _f.Host.RunFrames(2);
         var frames = Frames;
@@ -172,7 +172,7 @@ public sealed class Level12Tests : IDisposable
     }
 
     [Fact]
-    public void TurningOnAfterTheWinNeverStepsAgain()
+    public void Turning_on_after_the_win_never_steps_again()
     {
         StartTurning();
         Assert.True(_f.RunUntil(() => Level.IsWin, 10));
@@ -188,7 +188,7 @@ public sealed class Level12Tests : IDisposable
     }
 
     [Fact]
-    public void SkipMidFlowSilencesTheWater()
+    public void Skip_mid_flow_silences_the_water()
     {
         StartTurning();
         _f.Host.RunFrames(5);
@@ -211,7 +211,7 @@ public sealed class Level12Tests : IDisposable
     [InlineData(Moment.MidTurn, Leave.ReloadScene)]
     [InlineData(Moment.DuringWinDelay, Leave.Respawn)]
     [InlineData(Moment.DuringWinDelay, Leave.ReloadScene)]
-    public void LeavingAtAnyMomentLeavesNoSoundAndNoOutcomeBehind(Moment moment, Leave how)
+    public void Leaving_at_any_moment_leaves_no_sound_and_no_outcome_behind(Moment moment, Leave how)
     {
         if (how == Leave.Respawn && moment == Moment.BeforeWaterStarts) { _f.Controller.SpawnLevel(); _f.Host.Frame(); }
         var oldWater = Water;

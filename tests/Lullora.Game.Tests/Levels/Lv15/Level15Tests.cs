@@ -54,7 +54,7 @@ public sealed class Level15Tests : IDisposable
     }
 
     [Fact]
-    public void SolverHatchesTheEggAndTheFlowMovesOn()
+    public void Solver_hatches_the_egg_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(15, out var solver));
 
@@ -71,7 +71,7 @@ public sealed class Level15Tests : IDisposable
     }
 
     [Fact]
-    public void ThreeTapsOnlyShakeTheEggEachMoreThanTheLast()
+    public void Three_taps_only_shake_the_egg_each_more_than_the_last()
     {
         float last = 0;
         for (int tap = 1; tap < Level15.Taps; tap++)
@@ -95,7 +95,7 @@ public sealed class Level15Tests : IDisposable
     }
 
     [Fact]
-    public void TheFourthTapShakesHatchesAndSwitchesTheButtonOffAtOnce()
+    public void The_fourth_tap_shakes_hatches_and_switches_the_button_off_at_once()
     {
         for (int i = 0; i < 3; i++) Tap();
 
@@ -113,7 +113,7 @@ public sealed class Level15Tests : IDisposable
     }
 
     [Fact]
-    public void TapsAfterHatchingDoNothing()
+    public void Taps_after_hatching_do_nothing()
     {
         Hatch();
         for (int i = 0; i < 3; i++) Tap();
@@ -128,7 +128,7 @@ public sealed class Level15Tests : IDisposable
     }
 
     [Fact]
-    public void ASecondTapOnTheHatchingFrameIsIgnored()
+    public void A_second_tap_on_the_hatching_frame_is_ignored()
     {
         for (int i = 0; i < 3; i++) Tap();
         Lv.TapEgg();
@@ -145,7 +145,7 @@ public sealed class Level15Tests : IDisposable
     [InlineData(0f)]
     [InlineData(0.25f)]
     [InlineData(3f)]
-    public void TheWinComesOneRealSecondAfterTheFourthTap(float timeScale)
+    public void The_win_comes_one_real_second_after_the_fourth_tap(float timeScale)
     {
         for (int i = 0; i < 3; i++) Tap();
         Time.TimeScale = timeScale;
@@ -168,7 +168,7 @@ public sealed class Level15Tests : IDisposable
     [InlineData(LeaveLevel.ReloadScene, 42)]
     [InlineData(LeaveLevel.OpenNextLevel, 18)]
     [InlineData(LeaveLevel.OpenNextLevel, 42)]
-    public void LeavingWithinTheSecondAfterHatchingReportsNoWin(LeaveLevel how, int framesAfterHatch)
+    public void Leaving_within_the_second_after_hatching_reports_no_win(LeaveLevel how, int framesAfterHatch)
     {
         for (int i = 0; i < Level15.Taps; i++) Tap();
         _f.Host.RunFrames(framesAfterHatch);

@@ -56,7 +56,7 @@ public sealed class Level2Tests : IDisposable
     private int Plays => _sounds.Played.Count(s => s == SoundType.SFX_LV2);
 
     [Fact]
-    public void SolverPullsTheRollOffAndTheFlowMovesOn()
+    public void Solver_pulls_the_roll_off_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(2, out var solver));
 
@@ -77,7 +77,7 @@ public sealed class Level2Tests : IDisposable
     [InlineData(5380f, new[] { -20f, -200f }, 5600f, false)]
     [InlineData(5380f, new[] { -20f, -200f, -30f }, 5600f, true)]
     [InlineData(5500f, new[] { 20f }, 5500f, true)]
-    public void DragsPullOnlyDownwardsAndTheFallWaitsForTheNextDrag(float start, float[] steps, float expected, bool falls)
+    public void Drags_pull_only_downwards_and_the_fall_waits_for_the_next_drag(float start, float[] steps, float expected, bool falls)
     {
         Paper.moveValue = start;
 
@@ -96,7 +96,7 @@ public sealed class Level2Tests : IDisposable
     [InlineData(0.25f)]
     [InlineData(0.5f)]
     [InlineData(1f)]
-    public void TheWoundPaperThinsWithThePullDownToTheCore(float share)
+    public void The_wound_paper_thins_with_the_pull_down_to_the_core(float share)
     {
         Paper.moveValue = share * PaperController.PullToFinish - 100;
         Touch(RollBottom - new Vector2(0, 100), -20f, -80f);
@@ -110,7 +110,7 @@ public sealed class Level2Tests : IDisposable
     }
 
     [Fact]
-    public void UpwardDragsLeaveTheRollUntouched()
+    public void Upward_drags_leave_the_roll_untouched()
     {
         Touch(RollBottom - new Vector2(0, 100), 20, 300, 300);
 
@@ -125,7 +125,7 @@ public sealed class Level2Tests : IDisposable
     [InlineData(-2f, 0)]
     [InlineData(-4f, 1)]
     [InlineData(-300f, 1)]
-    public void OnlyATouchThatStartsOnTheStripTears(float pressOffset, int plays)
+    public void Only_a_touch_that_starts_on_the_strip_tears(float pressOffset, int plays)
     {
         Touch(RollBottom + new Vector2(0, pressOffset), -20, -100, -100, -100);
 
@@ -136,7 +136,7 @@ public sealed class Level2Tests : IDisposable
     }
 
     [Fact]
-    public void EveryTouchOnTheStripTearsOnceMore()
+    public void Every_touch_on_the_strip_tears_once_more()
     {
         Touch(RollBottom - new Vector2(0, 100), -20, -100, -100);
         Touch(RollBottom - new Vector2(0, 100), -20, -100, -100);
@@ -145,7 +145,7 @@ public sealed class Level2Tests : IDisposable
     }
 
     [Fact]
-    public void WinComesTwoSecondsAfterTheFallBeginsWithTheSoundStopped()
+    public void Win_comes_two_seconds_after_the_fall_begins_with_the_sound_stopped()
     {
         Paper.moveValue = PaperController.PullToFinish;
         var core = Paper._rollCore!.Transform;
@@ -170,7 +170,7 @@ public sealed class Level2Tests : IDisposable
     }
 
     [Fact]
-    public void LeavingMidPullStopsTheTearingSound()
+    public void Leaving_mid_pull_stops_the_tearing_sound()
     {
         var from = RollBottom - new Vector2(0, 100);
         _f.Pointer.Press(from);
@@ -193,7 +193,7 @@ public sealed class Level2Tests : IDisposable
     [Theory]
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.ReloadScene)]
-    public void LeavingDuringTheFallReportsNoWin(Leave how)
+    public void Leaving_during_the_fall_reports_no_win(Leave how)
     {
         Paper.moveValue = PaperController.PullToFinish;
         Touch(RollBottom - new Vector2(0, 100), -20, -30);

@@ -67,7 +67,7 @@ public sealed class Level37Tests : IDisposable
     }
 
     [Fact]
-    public void SolverLightsEveryCandleAndTheFlowMovesOn()
+    public void Solver_lights_every_candle_and_the_flow_moves_on()
     {
         Assert.Equal(37, DataManager.Instance.LevelData[LevelIndex]._id);
         Assert.False(Level._goWin!.ActiveSelf);
@@ -102,7 +102,7 @@ public sealed class Level37Tests : IDisposable
     [InlineData(2, 2, false)]
     [InlineData(3, 3, true)]
     [InlineData(5, 3, true)]
-    public void OnlyTheThirdPressCatchesAndLaterPressesAreSilent(int presses, int clicks, bool burning)
+    public void Only_the_third_press_catches_and_later_presses_are_silent(int presses, int clicks, bool burning)
     {
         ClickLighter(presses);
 
@@ -118,7 +118,7 @@ public sealed class Level37Tests : IDisposable
     }
 
     [Fact]
-    public void EveryPressThatDoesNotCatchThrowsAFewSparks()
+    public void Every_press_that_does_not_catch_throws_a_few_sparks()
     {
         var spark = Lighter._fxTapSpark!;
         Assert.False(spark.IsAlive());
@@ -140,7 +140,7 @@ public sealed class Level37Tests : IDisposable
     [Theory]
     [InlineData(PressAt.LighterUnderUI)]
     [InlineData(PressAt.EmptyTable)]
-    public void APressOffTheLighterNeitherClicksNorDrags(PressAt where)
+    public void A_press_off_the_lighter_neither_clicks_nor_drags(PressAt where)
     {
         var at = where == PressAt.EmptyTable ? new Vector2(150, 300) : LighterScreen;
         if (where == PressAt.LighterUnderUI)
@@ -166,7 +166,7 @@ public sealed class Level37Tests : IDisposable
     }
 
     [Fact]
-    public void OnlyTheLitFlameLightsACandleAndOnlyOnce()
+    public void Only_the_lit_flame_lights_a_candle_and_only_once()
     {
         var candle = Level.Flames[0];
         // The cold lighter's body over the wick does nothing.
@@ -201,7 +201,7 @@ public sealed class Level37Tests : IDisposable
     [InlineData(Leave.ReloadScene, Moment.MidGlow)]
     [InlineData(Leave.Respawn, Moment.InTheWinDelay)]
     [InlineData(Leave.ReloadScene, Moment.InTheWinDelay)]
-    public void LeavingStopsTheCrackleAndTheTuneAndReportsNoFurtherWin(Leave how, Moment when)
+    public void Leaving_stops_the_crackle_and_the_tune_and_reports_no_further_win(Leave how, Moment when)
     {
         var level = Level;
         ClickLighter(3);

@@ -36,7 +36,7 @@ public sealed class Level4Tests : IDisposable
     }
 
     [Fact]
-    public void SolverHoldsThePadToAWinAndTheFlowMovesOn()
+    public void Solver_holds_the_pad_to_a_win_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(4, out var solver));
         Assert.Equal(Lv4Template.LockedScreenTint, Level._imgPhoneScreen!.Color);
@@ -65,7 +65,7 @@ public sealed class Level4Tests : IDisposable
     [InlineData(1.5, 0.0, 0.5)]   // let go and press again at once
     [InlineData(1.0, 0.5, 1.5)]   // half of the held second drained away
     [InlineData(1.5, 2.0, 2.0)]   // fully drained: back to the start
-    public void SecondHoldNeedsTheTimeTheFirstLeft(double firstHold, double pause, double remaining)
+    public void Second_hold_needs_the_time_the_first_left(double firstHold, double pause, double remaining)
     {
         if (firstHold > 0)
         {
@@ -85,7 +85,7 @@ public sealed class Level4Tests : IDisposable
     }
 
     [Fact]
-    public void ReleasedRingDrainsInTheTimeHeldAndResetsTheClock()
+    public void Released_ring_drains_in_the_time_held_and_resets_the_clock()
     {
         Press();
         _f.Host.RunFor(1.5);
@@ -103,7 +103,7 @@ public sealed class Level4Tests : IDisposable
     }
 
     [Fact]
-    public void AfterTheWinReleaseOnlyStopsTheTickAndPressDoesNothing()
+    public void After_the_win_release_only_stops_the_tick_and_press_does_nothing()
     {
         Press();
         _f.Host.RunFor(2.2);
@@ -124,7 +124,7 @@ public sealed class Level4Tests : IDisposable
     }
 
     [Fact]
-    public void LeavingMidHoldStopsTheTickAndReportsNoWin()
+    public void Leaving_mid_hold_stops_the_tick_and_reports_no_win()
     {
         Press();
         _f.Host.RunFor(1.0);
@@ -150,7 +150,7 @@ public sealed class Level4Tests : IDisposable
     }
 
     [Fact]
-    public void LeavingDuringTheWinDelayKeepsOneWinAndAFreshLockedPhone()
+    public void Leaving_during_the_win_delay_keeps_one_win_and_a_fresh_locked_phone()
     {
         Press();
         _f.Host.RunFor(2.05);

@@ -38,7 +38,7 @@ public sealed class Level46Tests : IDisposable
     private void Tap(Vector2? at = null) => _f.Run(_f.Pointer.Tap(at ?? Lifter));
 
     [Fact]
-    public void SolverLiftsToTheTargetAndTheFlowMovesOn()
+    public void Solver_lifts_to_the_target_and_the_flow_moves_on()
     {
         Assert.Equal("Target\n1000Kg", Level._targetTxt!.Text);
         Assert.Equal("0Kg", Level._currentTxt!.Text);
@@ -56,7 +56,7 @@ public sealed class Level46Tests : IDisposable
     }
 
     [Fact]
-    public void ATapAnywhereOnScreenLifts()
+    public void A_tap_anywhere_on_screen_lifts()
     {
         Tap(new Vector2(540, 300));
         Assert.Equal(100, Level.CurrentWeight);
@@ -71,7 +71,7 @@ public sealed class Level46Tests : IDisposable
     [InlineData(950, 10, "950Kg", true)]
     [InlineData(50, 1, "50Kg", true)]
     [InlineData(1001, 11, "1001Kg", true)]
-    public void TheCounterNeverPassesTheTargetAndTheLiftThatReachesItWins(int target, int taps, string shown, bool won)
+    public void The_counter_never_passes_the_target_and_the_lift_that_reaches_it_wins(int target, int taps, string shown, bool won)
     {
         _f = Open(target);
         Assert.Equal($"Target\n{target}Kg", Level._targetTxt!.Text);
@@ -83,7 +83,7 @@ public sealed class Level46Tests : IDisposable
     }
 
     [Fact]
-    public void EachTapRestartsTheGruntAndTheLiftFromItsFirstFrame()
+    public void Each_tap_restarts_the_grunt_and_the_lift_from_its_first_frame()
     {
         Tap();
         _f.Host.RunFrames(13);
@@ -105,7 +105,7 @@ public sealed class Level46Tests : IDisposable
     }
 
     [Fact]
-    public void AfterTheWinTheLastPoseStaysAndTapsDoNothing()
+    public void After_the_win_the_last_pose_stays_and_taps_do_nothing()
     {
         _f = Open(200);
         Tap();
@@ -125,7 +125,7 @@ public sealed class Level46Tests : IDisposable
     }
 
     [Fact]
-    public void SkipMidLiftKeepsTheCounterAndStopsTakingLifts()
+    public void Skip_mid_lift_keeps_the_counter_and_stops_taking_lifts()
     {
         Tap();
         Level.Win();
@@ -139,7 +139,7 @@ public sealed class Level46Tests : IDisposable
     [Theory]
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.ReloadScene)]
-    public void LeavingMidLiftReportsNothing(Leave how)
+    public void Leaving_mid_lift_reports_nothing(Leave how)
     {
         Tap();
         var old = Level;

@@ -35,7 +35,7 @@ public sealed class Level47Tests : IDisposable
     }
 
     [Fact]
-    public void SolverCooksTheSkewerAndTheFlowMovesOn()
+    public void Solver_cooks_the_skewer_and_the_flow_moves_on()
     {
         Assert.Equal(47, DataManager.Instance.LevelData[1]._id);
         Assert.True(LevelSolvers.TryGet(47, out var solver));
@@ -51,7 +51,7 @@ public sealed class Level47Tests : IDisposable
     }
 
     [Fact]
-    public void TheSizzleStartsOnTheFirstFrameAndKeepsGoingWhileTheGrillIsOpen()
+    public void The_sizzle_starts_on_the_first_frame_and_keeps_going_while_the_grill_is_open()
     {
         // Started before the fixture subscribed: the level reaches the sound manager on its first frame.
         var level = Level;
@@ -76,7 +76,7 @@ public sealed class Level47Tests : IDisposable
 
     [Theory]
     [MemberData(nameof(Turns))]
-    public void EachTapTurnsAQuarterAndTheRawMeatWarmsTowardsOrange(int taps, string state, float r, float g, float b)
+    public void Each_tap_turns_a_quarter_and_the_raw_meat_warms_towards_orange(int taps, string state, float r, float g, float b)
     {
         TapTimes(taps);
 
@@ -89,7 +89,7 @@ public sealed class Level47Tests : IDisposable
     }
 
     [Fact]
-    public void TheTwelfthTapIsExactlyTheDoneRawTintAndTheThirteenthIsWhite()
+    public void The_twelfth_tap_is_exactly_the_done_raw_tint_and_the_thirteenth_is_white()
     {
         TapTimes(12);
         Assert.Equal(new Color(1f, 0.73f, 0f, 1f), Tint);
@@ -99,7 +99,7 @@ public sealed class Level47Tests : IDisposable
     }
 
     [Fact]
-    public void TheTwentiethTapPlaysCook4AndWinsAndLaterTapsChangeNothing()
+    public void The_twentieth_tap_plays_cook4_and_wins_and_later_taps_change_nothing()
     {
         TapTimes(19);
         Assert.False(Level.IsWin);
@@ -116,7 +116,7 @@ public sealed class Level47Tests : IDisposable
     }
 
     [Fact]
-    public void ATurnRollsTheMeatOntoItsNextSideAndTurnsTheCrank()
+    public void A_turn_rolls_the_meat_onto_its_next_side_and_turns_the_crank()
     {
         var meat = Level._chickenRenderer!;
         var crank = Level._skewerAnim!.Transform.Find("Crank")!;
@@ -134,7 +134,7 @@ public sealed class Level47Tests : IDisposable
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.ReloadScene)]
     [InlineData(Leave.AfterWin)]
-    public void LeavingStopsTheSizzleAndEndsItsRequest(Leave how)
+    public void Leaving_stops_the_sizzle_and_ends_its_request(Leave how)
     {
         _f.Controller.SpawnLevel();
         _f.Host.RunFrames(3);

@@ -28,7 +28,7 @@ public sealed class Level6HintTests : IDisposable
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 1)]
-    public void WhileTheHintShowsTouchesPopNothing(bool hintShown, int pops)
+    public void While_the_hint_shows_touches_pop_nothing(bool hintShown, int pops)
     {
         var level = (Level6)GamePlayController.Instance.LevelInstance!;
         if (hintShown) UIManager.Instance.Show<HintPanel>(null);

@@ -48,7 +48,7 @@ public sealed class Level7Tests : IDisposable
     private static float Signed(float angle) => angle > 180 ? angle - 360 : angle;
 
     [Fact]
-    public void SolverStraightensThePortraitAndTheFlowMovesOn()
+    public void Solver_straightens_the_portrait_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(7, out var solver));
         Assert.Equal(Lv7Template.StartTilt, Portrait.Angle, 2);
@@ -76,7 +76,7 @@ public sealed class Level7Tests : IDisposable
     [InlineData(10f, new[] { -900f, -100f }, 5f)]
     [InlineData(350f, new[] { 1200f, 100f }, -5f)]
     [InlineData(5f, new[] { -7000f, 100f }, 10f)]
-    public void SidewaysDragsTurnTheFrameOnlyInsideTheBand(float start, float[] steps, float expected)
+    public void Sideways_drags_turn_the_frame_only_inside_the_band(float start, float[] steps, float expected)
     {
         SetAngle(start);
 
@@ -88,7 +88,7 @@ public sealed class Level7Tests : IDisposable
     }
 
     [Fact]
-    public void VerticalDragsDoNotTurnTheFrame()
+    public void Vertical_drags_do_not_turn_the_frame()
     {
         var p = TouchCentre;
         _f.Pointer.Press(p);
@@ -108,7 +108,7 @@ public sealed class Level7Tests : IDisposable
     [InlineData(5f, false)]
     [InlineData(355f, false)]
     [InlineData(18f, false)]
-    public void AReleaseWinsOnlyWithinFiveDegreesOfUpright(float angle, bool straightened)
+    public void A_release_wins_only_within_five_degrees_of_upright(float angle, bool straightened)
     {
         SetAngle(angle);
 
@@ -122,7 +122,7 @@ public sealed class Level7Tests : IDisposable
     }
 
     [Fact]
-    public void TheTurningSoundIsSpacedAndStoppedOnRelease()
+    public void The_turning_sound_is_spaced_and_stopped_on_release()
     {
         // One second of slow turning, a drag event a frame: the sound at the start and every 0.45 s after.
         Touch(Enumerable.Repeat(-2f, 60).ToArray(), release: false);
@@ -138,7 +138,7 @@ public sealed class Level7Tests : IDisposable
     }
 
     [Fact]
-    public void DragsAgainstTheBandEdgeMakeNoSound()
+    public void Drags_against_the_band_edge_make_no_sound()
     {
         SetAngle(29);
 
@@ -148,7 +148,7 @@ public sealed class Level7Tests : IDisposable
     }
 
     [Fact]
-    public void OnceStraightenedTheFrameIgnoresTouchesAndWinsOneRealSecondLater()
+    public void Once_straightened_the_frame_ignores_touches_and_wins_one_real_second_later()
     {
         SetAngle(1);
         Time.TimeScale = 0;
@@ -168,7 +168,7 @@ public sealed class Level7Tests : IDisposable
     }
 
     [Fact]
-    public void LeavingMidTurnStopsTheTurningSound()
+    public void Leaving_mid_turn_stops_the_turning_sound()
     {
         Touch(new[] { -40f, -40f }, release: false);
         Assert.Equal(1, Plays(SoundType.SFX_LV7_Picture));
@@ -188,7 +188,7 @@ public sealed class Level7Tests : IDisposable
     [Theory]
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.ReloadScene)]
-    public void LeavingDuringTheWinDelayReportsNoWin(Leave how)
+    public void Leaving_during_the_win_delay_reports_no_win(Leave how)
     {
         SetAngle(2);
         Touch(Array.Empty<float>());

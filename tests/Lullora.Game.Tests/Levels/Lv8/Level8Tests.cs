@@ -64,7 +64,7 @@ public sealed class Level8Tests : IDisposable
     }
 
     [Fact]
-    public void HoldingTheButtonLiftsTheBallIntoTheJarAndTheFlowMovesOn()
+    public void Holding_the_button_lifts_the_ball_into_the_jar_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(8, out var solver));
 
@@ -88,7 +88,7 @@ public sealed class Level8Tests : IDisposable
     [InlineData(0, false)]
     [InlineData(1, true)]
     [InlineData(3, true)]
-    public void ATapShorterThanAPhysicsStepAddsNoForce(int stepsHeld, bool pushed)
+    public void A_tap_shorter_than_a_physics_step_adds_no_force(int stepsHeld, bool pushed)
     {
         var control = VelocityAfter(PlaceBall(0), 10);
 
@@ -99,7 +99,7 @@ public sealed class Level8Tests : IDisposable
     }
 
     [Fact]
-    public void HoldingPushesEveryStepAndReleasingStopsThePushAtTheNextStep()
+    public void Holding_pushes_every_step_and_releasing_stops_the_push_at_the_next_step()
     {
         PlaceBall(-2);
         _f.Pointer.Press(Button);
@@ -130,7 +130,7 @@ public sealed class Level8Tests : IDisposable
     }
 
     [Fact]
-    public void ALetGoAndPressInsideOneStepStillPushesOnce()
+    public void A_let_go_and_press_inside_one_step_still_pushes_once()
     {
         PlaceBall(-3);
         _f.Pointer.Press(Button);
@@ -155,7 +155,7 @@ public sealed class Level8Tests : IDisposable
     }
 
     [Fact]
-    public void TheButtonShowsItsHeldPictureAndRunsTheFanOnlyWhileHeld()
+    public void The_button_shows_its_held_picture_and_runs_the_fan_only_while_held()
     {
         _f.Pointer.Press(Button);
         _f.Host.RunFrames(10);
@@ -172,7 +172,7 @@ public sealed class Level8Tests : IDisposable
     }
 
     [Fact]
-    public void TheBallEnteringTheGoalWinsWithoutTheButtonAndIsKicked()
+    public void The_ball_entering_the_goal_wins_without_the_button_and_is_kicked()
     {
         PlaceBall(Lv8Template.GoalCentre.Y - Lv8Template.GoalRadius - Lv8Template.BallRadius - 0.3f);
         Ball.GravityScale = 0;
@@ -186,7 +186,7 @@ public sealed class Level8Tests : IDisposable
     }
 
     [Fact]
-    public void TheWinIsReportedOnceThoughTheBallEntersAgain()
+    public void The_win_is_reported_once_though_the_ball_enters_again()
     {
         for (int i = 0; i < 2; i++)
         {
@@ -200,7 +200,7 @@ public sealed class Level8Tests : IDisposable
     }
 
     [Fact]
-    public void SomethingElseInTheGoalDoesNothing()
+    public void Something_else_in_the_goal_does_nothing()
     {
         var stray = new GameObject("Stray");
         stray.Transform.SetParent(Level.Transform, worldPositionStays: false);
@@ -220,7 +220,7 @@ public sealed class Level8Tests : IDisposable
     [Theory]
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.Skip)]
-    public void LeavingOrSkippingMidHoldStopsTheFan(Leave how)
+    public void Leaving_or_skipping_mid_hold_stops_the_fan(Leave how)
     {
         _f.Pointer.Press(Button);
         _f.Host.RunFrames(10);

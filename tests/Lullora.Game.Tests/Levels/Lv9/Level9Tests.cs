@@ -38,7 +38,7 @@ public sealed class Level9Tests : IDisposable
     private static float Signed(float angle) => EulerAngles3.DeltaAngle(0, angle);
 
     [Fact]
-    public void SolverTurnsTheClockUprightAndTheFlowMovesOn()
+    public void Solver_turns_the_clock_upright_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(9, out var solver));
         Assert.Equal(Lv9Template.StartAngle, Dial.Angle, 2);
@@ -58,7 +58,7 @@ public sealed class Level9Tests : IDisposable
     [InlineData(200f, 150f)]
     [InlineData(10f, 240f)]
     [InlineData(90f, 60f)]
-    public void TheGrabDoesNotSnapAndTheClockTurnsWithTheFinger(float grabAt, float radius)
+    public void The_grab_does_not_snap_and_the_clock_turns_with_the_finger(float grabAt, float radius)
     {
         Press(At(grabAt, radius));
         Assert.Equal(Lv9Template.StartAngle, Dial.Angle, 2);
@@ -71,7 +71,7 @@ public sealed class Level9Tests : IDisposable
     }
 
     [Fact]
-    public void OffTheClockTheTurnFreezesUntilTheFingerIsBack()
+    public void Off_the_clock_the_turn_freezes_until_the_finger_is_back()
     {
         Press(At(0));
         Move(At(30));
@@ -85,7 +85,7 @@ public sealed class Level9Tests : IDisposable
     }
 
     [Fact]
-    public void ReleasingOffTheClockStillChecksTheWin()
+    public void Releasing_off_the_clock_still_checks_the_win()
     {
         Press(At(0));
         Move(At(-Lv9Template.StartAngle / 2));
@@ -111,7 +111,7 @@ public sealed class Level9Tests : IDisposable
     [InlineData(-3f, false)]
     [InlineData(363f, false)]
     [InlineData(180f, false)]
-    public void AReleaseWinsOnlyWithinThreeDegreesOfUpright(float angle, bool wins)
+    public void A_release_wins_only_within_three_degrees_of_upright(float angle, bool wins)
     {
         Press(At(0));
         Dial.Transform.EulerAngles = new Vector3(0, 0, angle);
@@ -132,10 +132,10 @@ public sealed class Level9Tests : IDisposable
     [InlineData(357f, false)]
     [InlineData(-357f, false)]
     [InlineData(-363f, false)]
-    public void TheUprightTestFoldsTheAngleFirst(float angle, bool upright) => Assert.Equal(upright, RotateObj.IsUpright(angle));
+    public void The_upright_test_folds_the_angle_first(float angle, bool upright) => Assert.Equal(upright, RotateObj.IsUpright(angle));
 
     [Fact]
-    public void TheTickingIsSpacedHeldStillStopsItAndReleaseStopsItAtOnce()
+    public void The_ticking_is_spaced_held_still_stops_it_and_release_stops_it_at_once()
     {
         // Two seconds of slow turning: the sound at the first check and every 0.8 s after.
         Press(At(0));
@@ -160,7 +160,7 @@ public sealed class Level9Tests : IDisposable
     }
 
     [Fact]
-    public void OnceUprightTheClockNoLongerTurns()
+    public void Once_upright_the_clock_no_longer_turns()
     {
         Press(At(0));
         Dial.Transform.EulerAngles = new Vector3(0, 0, 1);
@@ -176,7 +176,7 @@ public sealed class Level9Tests : IDisposable
     }
 
     [Fact]
-    public void APressOffTheClockTurnsNothing()
+    public void A_press_off_the_clock_turns_nothing()
     {
         Press(At(0, radius: 420));
         Move(At(40, radius: 200));
@@ -191,7 +191,7 @@ public sealed class Level9Tests : IDisposable
     [Theory]
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.Skip)]
-    public void LeavingOrSkippingMidTurnStopsTheTicking(Leave how)
+    public void Leaving_or_skipping_mid_turn_stops_the_ticking(Leave how)
     {
         Press(At(0));
         Move(At(20));
