@@ -4,6 +4,7 @@ using Lullora.Platform.Notifications;
 using Lullora.Platform.Readiness;
 using Lullora.Platform.RemoteConfig;
 using Lullora.Platform.Services;
+using Lullora.Platform.Settings;
 using Lullora.Platform.Social;
 
 namespace Lullora.Platform;

@@ -2,6 +2,7 @@ using Lullora.Engine;
 using Lullora.Engine.Art;
 using Lullora.Engine.Events;
 using Lullora.Engine.Rendering;
+using Lullora.Engine.Window;
 using SkiaSharp;
 using Xunit.Abstractions;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Lullora.Platform;
+namespace Lullora.Platform.Settings;
 
 /// <summary>How the remote configuration service limits fetches: at most <see cref="Fetches"/> in any
 /// <see cref="WindowSeconds"/>; <see cref="Always"/> refuses every fetch.</summary>

@@ -2,6 +2,7 @@ using Lullora.Autoplay;
 using Lullora.Engine;
 using Lullora.Engine.Effects;
 using Lullora.Engine.Rendering;
+using Lullora.Engine.Window;
 using Lullora.Level;
 using Lullora.Tests.Support;
 using Xunit;
