@@ -73,7 +73,7 @@ public sealed class Runner
                 host.InputSource = player;
             }
 
-            Modules.Install(host, frontEnd, _o);
+            EngineModules.Install(host, frontEnd, _o);
             frontEnd?.Attach(host);
             // The game's scenes first: build positions 0 and 1 are the boot scene and the loader's fallback.
             platform = GameWiring.Install(host, _o);
