@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using Lullora.Engine;
 using Lullora.Platform;
+using Lullora.Platform.Settings;
 
 namespace Lullora.App;
 

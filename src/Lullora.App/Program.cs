@@ -4,7 +4,7 @@ try
 {
     var options = CommandLine.Parse(args, Console.Out);
     if (options == null) return 0;
-    if (options.RenderSoundsDir != null) return Tools.RenderSounds(options.RenderSoundsDir, Console.Error);
+    if (options.RenderSoundsDir != null) return SoundExport.RenderSounds(options.RenderSoundsDir, Console.Error);
     return new Runner(options, Console.Error).Run();
 }
 catch (CommandLine.UsageException e)

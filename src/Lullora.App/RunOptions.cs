@@ -1,4 +1,5 @@
 using Lullora.Platform;
+using Lullora.Platform.Settings;
 
 namespace Lullora.App;
 

@@ -129,7 +129,7 @@ public sealed class Runner
             // Outermost, so it writes what the host polls, whoever made it.
             if (recording != null) host.InputSource = new InputRecorder(host, host.InputSource, recording, metered);
 
-            Modules.Install(host, frontEnd, services);
+            EngineModules.Install(host, frontEnd, services);
             frontEnd?.Attach(host);
             // The game's scenes first: build positions 0 and 1 are the boot scene and the loader's fallback.
             platform = GameWiring.Install(host, services);

@@ -1,5 +1,6 @@
 using Lullora.Engine;
 using Lullora.Engine.Rendering;
+using Lullora.Engine.Window;
 using Lullora.Platform.Haptics;
 
 namespace Lullora.App;

@@ -2,6 +2,7 @@ using Lullora.Engine;
 using Lullora.Engine.Art;
 using Lullora.Engine.Rendering;
 using Lullora.Engine.Storage;
+using Lullora.Engine.Window;
 
 namespace Lullora.App;
 

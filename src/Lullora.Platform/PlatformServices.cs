@@ -8,6 +8,7 @@ using Lullora.Platform.Readiness;
 using Lullora.Platform.RemoteConfig;
 using Lullora.Platform.Review;
 using Lullora.Platform.Services;
+using Lullora.Platform.Settings;
 using Lullora.Platform.Social;
 
 namespace Lullora.Platform;

@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Text.Json;
 using Lullora.Platform;
 using Lullora.Platform.Analytics;
+using Lullora.Platform.Settings;
 
 namespace Lullora.App.Tests;
 

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Lullora.Engine;
 using Lullora.Engine.Storage;
 using Lullora.Platform;
+using Lullora.Platform.Settings;
 
 namespace Lullora.App.Tests;
 

@@ -1,5 +1,6 @@
 using Lullora.Engine.Rendering;
 using Lullora.Engine.Storage;
+using Lullora.Engine.Window;
 
 namespace Lullora.App.Tests;
 

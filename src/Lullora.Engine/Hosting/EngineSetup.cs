@@ -6,6 +6,7 @@ using Lullora.Engine.Events;
 using Lullora.Engine.Physics;
 using Lullora.Engine.Rendering;
 using Lullora.Engine.Tweening;
+using Lullora.Engine.Window;
 
 namespace Lullora.Engine;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lullora.Engine.Rendering.Shaders;
+using Lullora.Engine.Window;
 using Raylib_cs;
 
 namespace Lullora.Engine.Rendering;

@@ -1,3 +1,4 @@
+using Lullora.Engine.Window;
 
 namespace Lullora.Engine.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Lullora.Engine.Rendering;
 
-namespace Lullora.Engine.Rendering;
+namespace Lullora.Engine.Window;
 
 /// <summary>
 /// Fits the 1080 × 1920 logical screen into a window, centred, keeping 9:16; the rest is bars. Window pixels have

@@ -1,7 +1,8 @@
+using Lullora.Engine.Rendering;
 using System.Numerics;
 using Raylib_cs;
 
-namespace Lullora.Engine.Rendering;
+namespace Lullora.Engine.Window;
 
 /// <summary>
 /// Fills the letterbox bars with the frame's own edges, mirrored outward, blurred and darkened, so a window of any

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Lullora.Engine.Rendering;
 using Raylib_cs;
 
-namespace Lullora.Engine.Rendering;
+namespace Lullora.Engine.Window;
 
 /// <summary>
 /// The desktop window: resizable, letterboxing the logical screen (the bars show its edges, blurred), drawn at its real resolution. F11 toggles

@@ -1,4 +1,4 @@
-namespace Lullora.Engine.Rendering;
+namespace Lullora.Engine.Window;
 
 /// <summary>Where a window stands on the desktop, in window coordinates: its client area's corner and size.</summary>
 public readonly record struct WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen);

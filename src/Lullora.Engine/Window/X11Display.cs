@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Lullora.Engine.Rendering;
+namespace Lullora.Engine.Window;
 
 /// <summary>
 /// Asks Xlib whether the display can be opened. raylib crashes the process when GLFW cannot reach the X server

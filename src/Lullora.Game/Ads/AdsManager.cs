@@ -6,6 +6,7 @@ using Lullora.Platform;
 using Lullora.Platform.Ads;
 using Lullora.Platform.Analytics;
 using Lullora.Platform.Toasts;
+using Lullora.Platform.Settings;
 
 /// <summary>
 /// The one door through which the game shows ads, over the mediation network: the interstitial rules (remote switch,

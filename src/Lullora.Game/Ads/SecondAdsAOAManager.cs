@@ -1,6 +1,7 @@
 using Lullora.Engine;
 using Lullora.Platform;
 using Lullora.Platform.Ads;
+using Lullora.Platform.Settings;
 
 /// <summary>
 /// App-open ads of the second network. A loaded ad may be shown for four hours, measured in UTC so a clock or

@@ -2,6 +2,7 @@ using System.Collections;
 using Lullora.Engine;
 using Lullora.Platform;
 using Lullora.Platform.Ads;
+using Lullora.Platform.Settings;
 
 /// <summary>
 /// The second ad network: its start, the collapsible banner that replaces the mediation banner for 10 s after each

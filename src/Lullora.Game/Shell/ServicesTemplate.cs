@@ -3,6 +3,7 @@ using Lullora.Engine.UI;
 using Lullora.Platform;
 using Lullora.Platform.Ads;
 using Mirle.Rate;
+using Lullora.Platform.Settings;
 
 namespace Lullora.Shell;
 

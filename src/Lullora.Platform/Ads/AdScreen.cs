@@ -25,7 +25,7 @@ public static class AdScreen
     private static EngineHost? _host;
     private static Canvas? _views;
     private static Canvas? _fullScreen;
-    private static readonly List<FullScreenAdView> _showing = new();
+    private static readonly List<FullScreenAdView> ShowingViews = new();
 
     /// <summary>A close control became tappable (after its countdown); the game binds its Back key to it.</summary>
     public static event Action<Lullora.Engine.GameObject>? CloseControlShown;
@@ -35,8 +35,8 @@ public static class AdScreen
     {
         get
         {
-            _showing.RemoveAll(v => !Component.IsAlive(v));
-            return _showing.Count > 0;
+            ShowingViews.RemoveAll(v => !Component.IsAlive(v));
+            return ShowingViews.Count > 0;
         }
     }
 
@@ -44,8 +44,8 @@ public static class AdScreen
     {
         get
         {
-            _showing.RemoveAll(v => !Component.IsAlive(v));
-            return _showing;
+            ShowingViews.RemoveAll(v => !Component.IsAlive(v));
+            return ShowingViews;
         }
     }
 
@@ -53,7 +53,7 @@ public static class AdScreen
     public static FullScreenAdView ShowFullScreen(FullScreenKind kind, FullScreenAdTiming timing, FullScreenAdCallbacks callbacks)
     {
         var view = FullScreenAdView.Build(FullScreenCanvas().Transform, kind, timing, callbacks);
-        _showing.Add(view);
+        ShowingViews.Add(view);
         return view;
     }
 
@@ -68,7 +68,7 @@ public static class AdScreen
     {
         _host = null;
         _views = _fullScreen = null;
-        _showing.Clear();
+        ShowingViews.Clear();
         CloseControlShown = null;
     }
 
@@ -90,7 +90,7 @@ public static class AdScreen
         if (ReferenceEquals(host, _host) && (_views == null || Component.IsAlive(_views)) && (_fullScreen == null || Component.IsAlive(_fullScreen))) return;
         _host = host;
         _views = _fullScreen = null;
-        _showing.Clear();
+        ShowingViews.Clear();
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Lullora.Engine;
 using Lullora.Platform.Services;
+using Lullora.Platform.Settings;
 
 namespace Lullora.Platform.Ads;
 

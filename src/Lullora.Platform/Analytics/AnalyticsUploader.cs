@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using Lullora.Engine;
 using Lullora.Platform.Services;
+using Lullora.Platform.Settings;
 
 namespace Lullora.Platform.Analytics;
 

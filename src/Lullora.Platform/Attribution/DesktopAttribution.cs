@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Lullora.Platform.Services;
+using Lullora.Platform.Settings;
 
 namespace Lullora.Platform.Attribution;
 

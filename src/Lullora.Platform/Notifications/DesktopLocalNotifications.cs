@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Lullora.Engine;
 using Lullora.Platform.Services;
+using Lullora.Platform.Settings;
 
 namespace Lullora.Platform.Notifications;
 

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Lullora.Platform.Network;
 using Lullora.Platform.Review;
 
-namespace Lullora.Platform;
+namespace Lullora.Platform.Settings;
 
 /// <summary>How the remote configuration service limits fetches: at most <see cref="Fetches"/> in any
 /// <see cref="WindowSeconds"/>; <see cref="Always"/> refuses every fetch.</summary>

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Lullora.Platform;
+namespace Lullora.Platform.Settings;
 
 /// <summary>
 /// Writes settings back in the <c>--settings</c> file's form, with the account keys and ad unit ids replaced by

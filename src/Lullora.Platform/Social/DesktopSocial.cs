@@ -1,5 +1,6 @@
 using Lullora.Engine;
 using Lullora.Platform.Services;
+using Lullora.Platform.Settings;
 
 namespace Lullora.Platform.Social;
 

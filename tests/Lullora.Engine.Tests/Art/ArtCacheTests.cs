@@ -21,7 +21,7 @@ public sealed class ArtCacheTests : IDisposable
         _dir.Write("sprite.svg", $"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 64 64\"><circle cx=\"32\" cy=\"32\" r=\"30\" fill=\"{fill}\"/></svg>");
 
     [Fact]
-    public void WarmLoadReturnsIdenticalPixelsWithoutRasterizing()
+    public void Warm_load_returns_identical_pixels_without_rasterizing()
     {
         var cold = new ArtCache(_cacheDir);
         IReadOnlyDictionary<string, RasterImage> first = cold.LoadAll(_fixtures, 0.5f);
@@ -42,7 +42,7 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
-    public void ParallelLoadMatchesSequentialRasterization()
+    public void Parallel_load_matches_sequential_rasterization()
     {
         string[] many = [.. _fixtures, .. _fixtures.Select((f, i) => { string copy = Path.Combine(_dir.Path, $"copy{i}.svg"); File.Copy(f, copy); return copy; })];
         IReadOnlyDictionary<string, RasterImage> images = new ArtCache(_cacheDir).LoadAll(many, 0.75f);
@@ -55,7 +55,7 @@ public sealed class ArtCacheTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void DamagedCacheFileIsRebuilt(string damage)
+    public void Damaged_cache_file_is_rebuilt(string damage)
     {
         string svg = Circle("#6CCB8F");
         RasterImage original = new ArtCache(_cacheDir).Load(svg, 1f);
@@ -81,7 +81,7 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
-    public void ChangedContentOrScaleMissesTheCache()
+    public void Changed_content_or_scale_misses_the_cache()
     {
         string svg = Circle("#6CCB8F");
         new ArtCache(_cacheDir).Load(svg, 1f);
@@ -97,7 +97,7 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
-    public void ScalesEqualAfterRoundingShareAnEntry()
+    public void Scales_equal_after_rounding_share_an_entry()
     {
         string svg = Circle("#5A8DEE");
         var cache = new ArtCache(_cacheDir);
@@ -108,7 +108,7 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
-    public void OneBadFileFailsTheBatchByNameButTheRestAreCached()
+    public void One_bad_file_fails_the_batch_by_name_but_the_rest_are_cached()
     {
         string missing = Path.Combine(_dir.Path, "gone.svg");
         string[] paths = [.. _fixtures, ArtTestFiles.Fixture("malformed.svg"), missing];
@@ -123,7 +123,7 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
-    public void LoadAllLogsColdAndWarmCounts()
+    public void Load_all_logs_cold_and_warm_counts()
     {
         var lines = new List<string>();
         void Listen(LogLevel level, string message) { if (message.Contains("scale 0.777")) lock (lines) lines.Add(message); }
@@ -142,7 +142,7 @@ public sealed class ArtCacheTests : IDisposable
     }
 
     [Fact]
-    public void UnwritableCacheStillReturnsTheImage()
+    public void Unwritable_cache_still_returns_the_image()
     {
         // A file where the cache folder should be makes every write fail.
         File.WriteAllText(_cacheDir, "not a folder");

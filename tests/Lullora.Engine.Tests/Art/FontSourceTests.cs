@@ -12,14 +12,14 @@ public class FontSourceTests
     [InlineData(new[] { "已完成", "完成" }, new[] { 0x5B8C, 0x5DF2, 0x6210 })]
     [InlineData(new[] { "line one\nline two\t" }, new int[0])]            // layout characters are not glyphs
     [InlineData(new[] { "Café 😀" }, new[] { 0xE9, 0x1F600 })]            // surrogate pair is one codepoint
-    public void CodepointsAreAsciiPlusTextSortedAndDistinct(string[] texts, int[] extra)
+    public void Codepoints_are_ascii_plus_text_sorted_and_distinct(string[] texts, int[] extra)
     {
         int[] expected = [.. Ascii.Concat(extra).Order()];
         Assert.Equal(expected, FontSource.Codepoints(texts));
     }
 
     [Fact]
-    public void CodepointsWithoutAsciiListOnlyTheText()
+    public void Codepoints_without_ascii_list_only_the_text()
     {
         Assert.Equal([0x41, 0x5B8C], FontSource.Codepoints(["完A", null, "A"], includeAscii: false));
     }
@@ -29,10 +29,10 @@ public class FontSourceTests
     [InlineData("3/12 已完成", true)]
     [InlineData("Well done! 3/12", false)]
     [InlineData("Café", false)]
-    public void NeedsCjkRoutesOnlyCjkText(string text, bool cjk) => Assert.Equal(cjk, FontSource.NeedsCjk(text));
+    public void Needs_cjk_routes_only_cjk_text(string text, bool cjk) => Assert.Equal(cjk, FontSource.NeedsCjk(text));
 
     [Fact]
-    public void ShippedFontsAreSingleFaceWithTheGlyphsTheGameShowsAndALicence()
+    public void Shipped_fonts_are_single_face_with_the_glyphs_the_game_shows_and_a_licence()
     {
         string content = ArtTestFiles.GameContentDirectory;
         string ui = FontSource.Find(content, FontSource.UiFontFile);
@@ -58,7 +58,7 @@ public class FontSourceTests
     }
 
     [Fact]
-    public void FindLooksInFontsFolderAndAcceptsANameWithoutExtension()
+    public void Find_looks_in_fonts_folder_and_accepts_a_name_without_extension()
     {
         using var dir = new TempDirectory();
         Directory.CreateDirectory(Path.Combine(dir.Path, "Fonts"));
@@ -72,7 +72,7 @@ public class FontSourceTests
     [Theory]
     [InlineData("Missing.ttf", "not found")]
     [InlineData("NotoSansCJK-Bold.ttc", ".ttc")]
-    public void FindRefusesMissingFilesAndCollections(string name, string reason)
+    public void Find_refuses_missing_files_and_collections(string name, string reason)
     {
         using var dir = new TempDirectory();
         File.WriteAllBytes(Path.Combine(dir.Path, "NotoSansCJK-Bold.ttc"), [0x74, 0x74, 0x63, 0x66]);

@@ -17,7 +17,7 @@ public class SvgRasterizerTests
     [InlineData("0 0 100 100", 1.1f, 110, 110)]   // float noise must not add a column
     [InlineData("0 0 3 3", 0.01f, 1, 1)]          // never zero-sized
     [InlineData("-50 20 200 80", 1.0f, 200, 80)]  // origin offset does not change size
-    public void OutputSizeIsViewBoxTimesScaleRoundedUp(string viewBox, float scale, int width, int height)
+    public void Output_size_is_view_box_times_scale_rounded_up(string viewBox, float scale, int width, int height)
     {
         RasterImage image = SvgRasterizer.Rasterize(Svg(viewBox, ""), scale);
         Assert.Equal((width, height), (image.Width, image.Height));
@@ -25,7 +25,7 @@ public class SvgRasterizerTests
     }
 
     [Fact]
-    public void ViewBoxWinsOverWidthAndHeightAndContentScalesWithIt()
+    public void View_box_wins_over_width_and_height_and_content_scales_with_it()
     {
         // width/height say 50x20; the picture must still fill a 300x120 raster, not a corner of it.
         string svg = Svg("0 0 300 120", "<rect width=\"300\" height=\"120\" fill=\"#5A8DEE\"/>", "width=\"50\" height=\"20\"");
@@ -35,7 +35,7 @@ public class SvgRasterizerTests
     }
 
     [Fact]
-    public void WithoutViewBoxPixelWidthAndHeightSetTheSize()
+    public void Without_view_box_pixel_width_and_height_set_the_size()
     {
         RasterImage image = SvgRasterizer.Rasterize("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"64\" height=\"32\"/>", 0.5f);
         Assert.Equal((32, 16), (image.Width, image.Height));
@@ -44,7 +44,7 @@ public class SvgRasterizerTests
     [Theory]
     [InlineData(1.0f)]
     [InlineData(0.5f)]
-    public void FilledCircleHasTransparentCornersOpaqueCentreAndSoftEdge(float scale)
+    public void Filled_circle_has_transparent_corners_opaque_centre_and_soft_edge(float scale)
     {
         RasterImage image = SvgRasterizer.Rasterize(Svg("0 0 200 200", "<circle cx=\"100\" cy=\"100\" r=\"100\" fill=\"#F0605D\"/>"), scale);
         int last = image.Width - 1;
@@ -60,7 +60,7 @@ public class SvgRasterizerTests
     }
 
     [Fact]
-    public void SemiTransparentFillKeepsStraightColour()
+    public void Semi_transparent_fill_keeps_straight_colour()
     {
         RasterImage image = SvgRasterizer.Rasterize(Svg("0 0 40 40", "<rect width=\"40\" height=\"40\" fill=\"#F0605D\" fill-opacity=\"0.5\"/>"), 1f);
         (byte r, byte g, byte b, byte a) = image.GetPixel(20, 20);
@@ -72,7 +72,7 @@ public class SvgRasterizerTests
     }
 
     [Fact]
-    public void HouseStyleFixturesRasterizeAtTheirViewBox()
+    public void House_style_fixtures_rasterize_at_their_view_box()
     {
         RasterImage button = SvgRasterizer.RasterizeFile(ArtTestFiles.Fixture("button-go.svg"), 0.5f);
         Assert.Equal((240, 90), (button.Width, button.Height));
@@ -99,7 +99,7 @@ public class SvgRasterizerTests
 
     [Theory]
     [MemberData(nameof(BadSvgs))]
-    public void BadSvgFileGivesArtExceptionNamingTheFile(string name, string content)
+    public void Bad_svg_file_gives_art_exception_naming_the_file(string name, string content)
     {
         using var dir = new TempDirectory();
         string path = dir.Write(name + ".svg", content);
@@ -109,7 +109,7 @@ public class SvgRasterizerTests
     }
 
     [Fact]
-    public void MissingAndMalformedFilesGiveArtException()
+    public void Missing_and_malformed_files_give_art_exception()
     {
         string missing = Path.Combine(ArtTestFiles.FixturesDirectory, "no-such-sprite.svg");
         var notFound = Assert.Throws<ArtException>(() => SvgRasterizer.RasterizeFile(missing, 1f));
@@ -125,11 +125,11 @@ public class SvgRasterizerTests
     [InlineData(-1f)]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
-    public void NonPositiveOrNonFiniteScaleIsRejected(float scale) =>
+    public void Non_positive_or_non_finite_scale_is_rejected(float scale) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => SvgRasterizer.Rasterize(Svg("0 0 10 10", ""), scale));
 
     [Fact]
-    public void OversizedRasterIsRefusedBeforeAllocating()
+    public void Oversized_raster_is_refused_before_allocating()
     {
         var e = Assert.Throws<ArtException>(() => SvgRasterizer.Rasterize(Svg("0 0 20000 10", ""), 1f, "huge.svg"));
         Assert.Contains("huge.svg", e.Message);

@@ -10,11 +10,11 @@ public class AudioMixerTests
     [InlineData(-20f, 0.1f)]
     [InlineData(-80f, 0f)]
     [InlineData(-200f, 0f)]
-    public void DecibelsMapToGainWithMinus80AsSilence(float dB, float gain) =>
+    public void Decibels_map_to_gain_with_minus80_as_silence(float dB, float gain) =>
         Assert.Equal(gain, Decibels.ToGain(dB), 4);
 
     [Fact]
-    public void ParametersReadBackTheStartingLevelsAndRejectUnknownNames()
+    public void Parameters_read_back_the_starting_levels_and_reject_unknown_names()
     {
         var mixer = AudioMixer.CreateMusicAndSound(musicDb: -12f, soundDb: -3f);
 
@@ -34,7 +34,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void GroupGainIsTheProductAlongItsChain()
+    public void Group_gain_is_the_product_along_its_chain()
     {
         var mixer = AudioMixer.CreateMusicAndSound(musicDb: -6.0206f, soundDb: 0f, masterDb: -6.0206f);
         var music = mixer.FindGroup("Music")!;

@@ -6,7 +6,7 @@ namespace Lullora.Engine.Tests.Audio;
 public class AudioOutputTests
 {
     [Fact]
-    public void AGroupAtMinus80IsSilentWhileOthersStillSound()
+    public void A_group_at_minus80_is_silent_while_others_still_sound()
     {
         using var rig = new AudioRig();
         var tone = AudioRig.Sine(441, 0.5, 0.5f);
@@ -24,7 +24,7 @@ public class AudioOutputTests
     }
 
     [Fact]
-    public void RestoringAGroupBringsBackTheExactStartingLevel()
+    public void Restoring_a_group_brings_back_the_exact_starting_level()
     {
         float[] Run(bool toggle)
         {
@@ -51,7 +51,7 @@ public class AudioOutputTests
     }
 
     [Fact]
-    public void LevelChangesRampInsteadOfStepping()
+    public void Level_changes_ramp_instead_of_stepping()
     {
         using var rig = new AudioRig();
         var dc = AudioClip.FromSamples("dc", Enumerable.Repeat(0.5f, 44100).ToArray());
@@ -65,7 +65,7 @@ public class AudioOutputTests
     }
 
     [Fact]
-    public void ALoopingClipPlaysAcrossItsSeamWithoutAGap()
+    public void A_looping_clip_plays_across_its_seam_without_a_gap()
     {
         using var rig = new AudioRig();
         // 100 samples per cycle, 30 cycles: the clip ends where it starts, as a loop authored for it does.
@@ -85,7 +85,7 @@ public class AudioOutputTests
     }
 
     [Fact]
-    public void LoudSourcesTogetherStayUnderFullScale()
+    public void Loud_sources_together_stay_under_full_scale()
     {
         using var rig = new AudioRig();
         var loud = AudioRig.Sine(220, 0.5, 0.95f);
@@ -98,7 +98,7 @@ public class AudioOutputTests
     }
 
     [Fact]
-    public void ASingleSourceBelowTheKneePassesUnchanged()
+    public void A_single_source_below_the_knee_passes_unchanged()
     {
         using var rig = new AudioRig();
         var tone = AudioRig.Sine(220, 0.25, 0.891f);
@@ -111,7 +111,7 @@ public class AudioOutputTests
     [InlineData(60)]
     [InlineData(144)]
     [InlineData(7)]
-    public void MixedFramesFollowTheClockWithoutDrift(int fps)
+    public void Mixed_frames_follow_the_clock_without_drift(int fps)
     {
         using var rig = new AudioRig();
         for (int i = 0; i < fps * 10; i++) rig.System.Advance(1.0 / fps);

@@ -16,7 +16,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void AOneShotReportsPlayingForItsClipsLengthUnderTheHostClock()
+    public void A_one_shot_reports_playing_for_its_clips_length_under_the_host_clock()
     {
         var (host, audio, source) = Make();
         using var _ = host;
@@ -36,7 +36,7 @@ public class AudioSourceTests
     [InlineData("disable")]
     [InlineData("deactivate")]
     [InlineData("destroy")]
-    public void ASourceThatGoesAwayStops(string how)
+    public void A_source_that_goes_away_stops(string how)
     {
         var (host, audio, source) = Make();
         using var _ = host;
@@ -60,7 +60,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void SettingsMadeWhilePlayingReachTheVoice()
+    public void Settings_made_while_playing_reach_the_voice()
     {
         var (host, audio, source) = Make();
         using var _ = host;
@@ -77,7 +77,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void WithoutAnAudioSystemNothingPlays()
+    public void Without_an_audio_system_nothing_plays()
     {
         Log.EchoToStderr = false;
         using var host = EngineHost.CreateHeadless();

@@ -8,7 +8,7 @@ public class AudioVoiceTests
     [InlineData(0.25)]
     [InlineData(0.1)]
     [InlineData(1.0 / 60)]
-    public void AOneShotPlaysForItsLengthThenStops(double seconds)
+    public void A_one_shot_plays_for_its_length_then_stops(double seconds)
     {
         using var rig = new AudioRig();
         var voice = rig.Voice(AudioRig.Sine(440, seconds, 0.5f), rig.Sound);
@@ -27,7 +27,7 @@ public class AudioVoiceTests
     }
 
     [Fact]
-    public void TimeReportsAndSeeksThePlaybackPosition()
+    public void Time_reports_and_seeks_the_playback_position()
     {
         using var rig = new AudioRig();
         var voice = rig.Voice(AudioRig.Sine(440, 1.0, 0.5f), rig.Sound);
@@ -44,7 +44,7 @@ public class AudioVoiceTests
     }
 
     [Fact]
-    public void ALoopKeepsPlayingAndWrapsItsTime()
+    public void A_loop_keeps_playing_and_wraps_its_time()
     {
         using var rig = new AudioRig();
         var voice = rig.Voice(AudioRig.Sine(440, 0.5, 0.5f), rig.Sound, loop: true);
@@ -55,7 +55,7 @@ public class AudioVoiceTests
     }
 
     [Fact]
-    public void PitchTwoPlaysInHalfTheTime()
+    public void Pitch_two_plays_in_half_the_time()
     {
         using var rig = new AudioRig();
         var voice = rig.Voice(AudioRig.Sine(440, 0.5, 0.5f), rig.Sound);
@@ -68,7 +68,7 @@ public class AudioVoiceTests
     }
 
     [Fact]
-    public void NoClipOrAnEmptyClipNeverPlays()
+    public void No_clip_or_an_empty_clip_never_plays()
     {
         using var rig = new AudioRig();
         var voice = rig.System.CreateVoice();

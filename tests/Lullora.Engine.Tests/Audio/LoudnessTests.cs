@@ -8,7 +8,7 @@ public class LoudnessTests
     [InlineData(0.5f, -6.0206f)]
     [InlineData(1f, 0f)]
     [InlineData(0.1f, -20f)]
-    public void ASineMeasuresItsPeakAndRmsThreeDecibelsUnder(float peak, float expectedPeakDb)
+    public void A_sine_measures_its_peak_and_rms_three_decibels_under(float peak, float expectedPeakDb)
     {
         var sine = AudioRig.Sine(441, 1.0, peak);
         Assert.Equal(expectedPeakDb, Loudness.PeakDbfs(sine), 2);
@@ -16,7 +16,7 @@ public class LoudnessTests
     }
 
     [Fact]
-    public void SilenceMeasuresAsMinusInfinityAndNormalisesToItself()
+    public void Silence_measures_as_minus_infinity_and_normalises_to_itself()
     {
         var silence = AudioClip.FromSamples("quiet", new float[100]);
         Assert.Equal(float.NegativeInfinity, Loudness.PeakDbfs(silence));
@@ -24,7 +24,7 @@ public class LoudnessTests
     }
 
     [Fact]
-    public void NormalisersHitTheirTargetAndRespectThePeakCeiling()
+    public void Normalisers_hit_their_target_and_respect_the_peak_ceiling()
     {
         var sine = AudioRig.Sine(441, 1.0, 0.2f);
         Assert.Equal(-1f, Loudness.PeakDbfs(Loudness.NormalizePeak(sine, -1f)), 3);

@@ -16,7 +16,7 @@ public class SequencerTests
     [Theory]
     [InlineData(Instrument.SoftPluck)]
     [InlineData(Instrument.Bell)]
-    public void ALoopHasItsExactLengthAndJoinsWithoutAStep(Instrument lead)
+    public void A_loop_has_its_exact_length_and_joins_without_a_step(Instrument lead)
     {
         var clip = Sequencer.Render(Loop(lead));
         var d = clip.Data;
@@ -34,7 +34,7 @@ public class SequencerTests
     }
 
     [Fact]
-    public void TheWrappedTailIsWhatAFollowingRepeatWouldHear()
+    public void The_wrapped_tail_is_what_a_following_repeat_would_hear()
     {
         var tune = new Tune("tail", 120, 4, [new Track(Instrument.Bell, [Note.Of("A4", 3, 1)])]);
         var looped = Sequencer.Render(tune).Data.ToArray();
@@ -48,7 +48,7 @@ public class SequencerTests
     }
 
     [Fact]
-    public void PlayedInTheMixerTheLoopRunsOnWithoutAGap()
+    public void Played_in_the_mixer_the_loop_runs_on_without_a_gap()
     {
         using var rig = new AudioRig();
         var clip = Sequencer.Render(Loop(Instrument.SoftPluck));

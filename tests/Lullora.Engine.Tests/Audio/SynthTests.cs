@@ -13,7 +13,7 @@ public class SynthTests
     ]);
 
     [Fact]
-    public void ADesignRendersToItsLengthAndPeakStartingAndEndingOnSilence()
+    public void A_design_renders_to_its_length_and_peak_starting_and_ending_on_silence()
     {
         var clip = Synth.Render(Pop);
         Assert.Equal((int)Math.Ceiling((0.08 + Envelope.Pluck.Release) * 44100), clip.SampleCount);
@@ -25,7 +25,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void TheSeedDecidesTheNoiseAndNothingElse()
+    public void The_seed_decides_the_noise_and_nothing_else()
     {
         var a = Synth.Render(Pop).Data.ToArray();
         var again = Synth.Render(Pop).Data.ToArray();
@@ -39,7 +39,7 @@ public class SynthTests
     [InlineData(Waveform.Square)]
     [InlineData(Waveform.Triangle)]
     [InlineData(Waveform.Saw)]
-    public void OscillatorsRunAtTheirFrequencyWithoutDc(Waveform waveform)
+    public void Oscillators_run_at_their_frequency_without_dc(Waveform waveform)
     {
         var osc = new Oscillator();
         var samples = new float[44100];
@@ -53,7 +53,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void ALowPassTakesTheEdgeOffAHighTone()
+    public void A_low_pass_takes_the_edge_off_a_high_tone()
     {
         SoundDesign Tone(FilterSettings? filter) => new("tone", [new SynthLayer { Waveform = Waveform.Square, Frequency = 3000, Duration = 0.3f, Envelope = Envelope.Gate, Filter = filter }]) { PeakDbfs = null };
         float open = Loudness.RmsDbfs(Synth.Render(Tone(null)));
@@ -62,7 +62,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void AnEchoRepeatsTheSoundAfterItsDelay()
+    public void An_echo_repeats_the_sound_after_its_delay()
     {
         var click = new SoundDesign("tick", [new SynthLayer { Frequency = 1000, Duration = 0.02f, Envelope = new Envelope(0.002f, 0.01f, 0f, 0.005f) }])
         {
@@ -83,7 +83,7 @@ public class SynthTests
     }
 
     [Fact]
-    public void EnvelopeReleasesFromWhereverTheGateCaughtIt()
+    public void Envelope_releases_from_wherever_the_gate_caught_it()
     {
         var env = new Envelope(0.1f, 0.1f, 0.5f, 0.1f);
         Assert.Equal(0f, env.Level(0, 1));
@@ -101,8 +101,8 @@ public class SynthTests
     [InlineData("F#3", 54)]
     [InlineData("Bb2", 46)]
     [InlineData("C-1", 0)]
-    public void NoteNamesMapToMidi(string name, int midi) => Assert.Equal(midi, Pitch.Midi(name));
+    public void Note_names_map_to_midi(string name, int midi) => Assert.Equal(midi, Pitch.Midi(name));
 
     [Fact]
-    public void A4IsConcertPitch() => Assert.Equal(440.0, Pitch.Frequency("A4"), 9);
+    public void A4_is_concert_pitch() => Assert.Equal(440.0, Pitch.Frequency("A4"), 9);
 }

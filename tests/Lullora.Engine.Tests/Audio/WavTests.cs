@@ -8,7 +8,7 @@ public class WavTests
     [InlineData(WavSampleFormat.Float32, 1, 0f)]
     [InlineData(WavSampleFormat.Pcm16, 1, 1f / 32767)]
     [InlineData(WavSampleFormat.Pcm16, 2, 1f / 32767)]
-    public void AClipSurvivesARoundTrip(WavSampleFormat format, int channels, float tolerance)
+    public void A_clip_survives_a_round_trip(WavSampleFormat format, int channels, float tolerance)
     {
         string path = Path.Combine(Path.GetTempPath(), $"lullora-wav-{Guid.NewGuid():N}.wav");
         try
@@ -32,7 +32,7 @@ public class WavTests
     }
 
     [Fact]
-    public void AStreamedCaptureHasTheRightHeaderAfterManyWrites()
+    public void A_streamed_capture_has_the_right_header_after_many_writes()
     {
         string path = Path.Combine(Path.GetTempPath(), $"lullora-wav-{Guid.NewGuid():N}.wav");
         try
@@ -49,7 +49,7 @@ public class WavTests
     }
 
     [Fact]
-    public void Pcm16ImportScalesToUnitRange()
+    public void Pcm16_import_scales_to_unit_range()
     {
         var clip = AudioClip.FromPcm16("pcm", new short[] { short.MaxValue, short.MinValue, 0, 16384 });
         Assert.Equal(new[] { 32767f / 32768, -1f, 0f, 0.5f }, clip.Data.ToArray());

@@ -3,7 +3,7 @@ namespace Lullora.Engine.Tests.Core;
 public class HeadlessClockTests
 {
     [Fact]
-    public void FramesAreExactSixtiethsAfterAZeroLengthFirstFrame()
+    public void Frames_are_exact_sixtieths_after_a_zero_length_first_frame()
     {
         var start = new DateTimeOffset(2026, 12, 23, 12, 0, 0, TimeSpan.Zero);
         using var host = EngineHost.CreateHeadless(start);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lullora.Engine.Rendering;
+using Lullora.Engine.Window;
 
 namespace Lullora.Engine.Tests.Rendering;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lullora.Engine.Art;
 using Lullora.Engine.Rendering;
+using Lullora.Engine.Window;
 
 namespace Lullora.Engine.Tests.Rendering;
 

@@ -31,7 +31,7 @@ public sealed class CapLevelsPanelTests : IDisposable
     [InlineData(33, Cover.None, true)]
     [InlineData(33, Cover.Hint, false)]
     [InlineData(33, Cover.NoConnection, false)]
-    public void CoveredPiecesCannotBePicked(int id, Cover cover, bool picked)
+    public void Covered_pieces_cannot_be_picked(int id, Cover cover, bool picked)
     {
         var template = id == 17 ? Lv17Template.Create() : Lv33Template.Create();
         TestServices.OpenRealPlayScreen(_host, new Dictionary<int, LevelTemplate> { [id] = template });

@@ -59,15 +59,6 @@ public static class DragLevelFixture
 
     public static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
-    /// <summary>Every sound the levels request, in order, from now until disposed.</summary>
-    public sealed class SoundLog : IDisposable
-    {
-        public List<SoundType> Played { get; } = new();
-        public SoundLog() => SoundManager.PlaySoundOnce += Record;
-        private void Record(SoundType s) => Played.Add(s);
-        public void Dispose() => SoundManager.PlaySoundOnce -= Record;
-    }
-
     /// <summary>
     /// A bare level with one piece of type <typeparamref name="T"/> at the screen centre and its marker at
     /// <paramref name="target"/>, for the drag bounds.

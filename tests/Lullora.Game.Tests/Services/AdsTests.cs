@@ -3,6 +3,7 @@ using Lullora.Engine.Storage;
 using Lullora.Platform;
 using Lullora.Platform.Ads;
 using Lullora.Tests.Shell;
+using Lullora.Platform.Settings;
 
 namespace Lullora.Tests.Services;
 

@@ -2,6 +2,7 @@ using Lullora.Engine.Storage;
 using Lullora.Platform;
 using Lullora.Platform.Analytics;
 using Lullora.Platform.Readiness;
+using Lullora.Platform.Settings;
 
 namespace Lullora.Tests.Services;
 

@@ -5,6 +5,7 @@ using Lullora.Platform;
 using Lullora.Platform.Ads;
 using Lullora.Shell;
 using Lullora.Tests.Shell;
+using Lullora.Platform.Settings;
 
 namespace Lullora.Tests.Services;
 

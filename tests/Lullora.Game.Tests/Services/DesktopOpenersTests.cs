@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Lullora.Platform;
 using Lullora.Platform.Links;
 using Lullora.Platform.Network;
+using Lullora.Platform.Settings;
 
 namespace Lullora.Tests.Services;
 

@@ -4,6 +4,7 @@ using Lullora.Platform;
 using Lullora.Platform.Network;
 using Lullora.Shell;
 using Lullora.Tests.Shell;
+using Lullora.Platform.Settings;
 
 namespace Lullora.Tests.Services;
 

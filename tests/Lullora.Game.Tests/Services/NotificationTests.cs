@@ -3,6 +3,7 @@ using System.Text.Json;
 using Lullora.Engine;
 using Lullora.Platform;
 using Lullora.Platform.Notifications;
+using Lullora.Platform.Settings;
 
 namespace Lullora.Tests.Services;
 

@@ -6,6 +6,7 @@ using Lullora.Platform.Ads;
 using Lullora.Platform.Review;
 using Lullora.Tests.Shell;
 using Mirle.Rate;
+using Lullora.Platform.Settings;
 
 namespace Lullora.Tests.Services;
 

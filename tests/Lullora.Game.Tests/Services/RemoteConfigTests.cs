@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Lullora.Engine.Storage;
 using Lullora.Platform;
+using Lullora.Platform.Settings;
 using static RemoteVariableInfo;
 
 namespace Lullora.Tests.Services;

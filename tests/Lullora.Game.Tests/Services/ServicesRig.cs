@@ -1,6 +1,7 @@
 using Lullora.Engine;
 using Lullora.Platform;
 using Lullora.Platform.Readiness;
+using Lullora.Platform.Settings;
 using Lullora.Tests.Support;
 
 namespace Lullora.Tests.Services;

@@ -3,6 +3,7 @@ using Lullora.Platform.Ads;
 using Lullora.Platform.Toasts;
 using Lullora.Engine;
 using Lullora.Shell;
+using Lullora.Platform.Settings;
 
 namespace Lullora.Tests.Shell;
 

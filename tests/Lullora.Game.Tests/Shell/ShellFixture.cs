@@ -8,6 +8,7 @@ using Lullora.Level;
 using Lullora.Platform;
 using Lullora.Platform.Ads;
 using Lullora.Shell;
+using Lullora.Platform.Settings;
 
 namespace Lullora.Tests.Shell;
 

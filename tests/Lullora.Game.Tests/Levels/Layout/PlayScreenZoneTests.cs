@@ -24,7 +24,7 @@ public sealed class PlayScreenZoneTests
 
     [Theory]
     [MemberData(nameof(BuiltLevels))]
-    public void TouchTargetsAndTextStayOutOfTheShellsZones(int id)
+    public void Touch_targets_and_text_stay_out_of_the_shells_zones(int id)
     {
         using var f = new PlaySceneFixture(new Dictionary<int, LevelTemplate> { [id] = LevelTemplates.Create()[id] });
         // Past any opening move a level makes by itself (a peek, a slide-in).
@@ -42,7 +42,7 @@ public sealed class PlayScreenZoneTests
 
     [Theory]
     [MemberData(nameof(BuiltLevels))]
-    public void WorldArtDrawsUnderTheShellsPanels(int id)
+    public void World_art_draws_under_the_shells_panels(int id)
     {
         using var f = new PlaySceneFixture(new Dictionary<int, LevelTemplate> { [id] = LevelTemplates.Create()[id] });
         f.Host.RunFor(0.5);

@@ -9,13 +9,13 @@ namespace Lullora.Tests.Levels.Lv1;
 public sealed class Level1Tests : IDisposable
 {
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [2] = Lv2Template.Create() });
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level1Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -26,7 +26,7 @@ public sealed class Level1Tests : IDisposable
     private void Tap(ButtonBase button) => _f.Run(_f.Pointer.Tap(button.GameObject));
 
     [Fact]
-    public void SolverWinsThroughTheSwitchAndTheFlowMovesOn()
+    public void Solver_wins_through_the_switch_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(1, out var solver));
         Assert.Equal(Level1.DarkTint, Light.Color);
@@ -36,14 +36,14 @@ public sealed class Level1Tests : IDisposable
         Assert.True(Level.IsWin);
         Assert.Equal(1, _wins);
         Assert.Equal(Color.White, Light.Color);
-        Assert.Contains(SoundType.SFX_LV1, _played);
+        Assert.Contains(SoundType.SFX_LV1, _sounds.Played);
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
         Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);
     }
 
     [Fact]
-    public void SwitchingOffAndOnAgainSwapsTheLookButWinsOnlyOnce()
+    public void Switching_off_and_on_again_swaps_the_look_but_wins_only_once()
     {
         var on = Level.btnOn!;
         var off = Level.btnOff!;
@@ -64,7 +64,7 @@ public sealed class Level1Tests : IDisposable
     }
 
     [Fact]
-    public void OffSwitchWhileDarkStaysDarkAndReportsNothing()
+    public void Off_switch_while_dark_stays_dark_and_reports_nothing()
     {
         var off = Level.btnOff!;
         off.GameObject.SetActive(true);
@@ -80,7 +80,7 @@ public sealed class Level1Tests : IDisposable
     }
 
     [Fact]
-    public void ReplacedMidPressOrAfterTheWinLeavesNoOutcomeBehind()
+    public void Replaced_mid_press_or_after_the_win_leaves_no_outcome_behind()
     {
         // Mid press: the shrink routine is running when the level goes.
         _f.Pointer.Press(PointerDriver.ScreenPointOf(Level.btnOn!.GameObject));

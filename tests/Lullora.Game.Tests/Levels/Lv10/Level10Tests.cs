@@ -10,13 +10,13 @@ namespace Lullora.Tests.Levels.Lv10;
 public sealed class Level10Tests : IDisposable
 {
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [10] = Lv10Template.Create(), [11] = Lv11Template.Create() });
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level10Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -33,7 +33,7 @@ public sealed class Level10Tests : IDisposable
     }
 
     [Fact]
-    public void SolverClosesEveryWindowAndTheFlowMovesOn()
+    public void Solver_closes_every_window_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(10, out var solver));
 
@@ -48,7 +48,7 @@ public sealed class Level10Tests : IDisposable
     }
 
     [Fact]
-    public void WindowsAppearAtHalfASecondThenEverSoonerThenOneAFrame()
+    public void Windows_appear_at_half_a_second_then_ever_sooner_then_one_a_frame()
     {
         // A fresh level, so its first frame is the next one.
         _f.Controller.SpawnLevel();
@@ -67,7 +67,7 @@ public sealed class Level10Tests : IDisposable
         for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], shownAt[i]!.Value, 3);
         // Each window chimes on its own first frame, the one after it appears.
         _f.Host.Frame();
-        Assert.Equal(7, _played.Count(s => s == SoundType.SFX_Ads_Popup));
+        Assert.Equal(7, _sounds.Played.Count(s => s == SoundType.SFX_Ads_Popup));
     }
 
     // A window closes only once the window it names is gone; the button still answers with its click sound.
@@ -78,25 +78,25 @@ public sealed class Level10Tests : IDisposable
     [InlineData("Free coins", new[] { "Cookies", "You won!", "Low storage" }, true)]
     [InlineData("Cookies", new string[0], true)]
     [InlineData("Update", new[] { "Rate us" }, false)]
-    public void AWindowWhoseReferenceIsOpenStaysPut(string title, string[] closedFirst, bool closes)
+    public void A_window_whose_reference_is_open_stays_put(string title, string[] closedFirst, bool closes)
     {
         AllShown();
         foreach (var t in closedFirst) TapClose(Index(t));
         var window = Window(Index(title));
         var placement = window.GameObject.RectTransform!.AnchoredPosition;
-        _played.Clear();
+        _sounds.Played.Clear();
 
         TapClose(Index(title));
 
         Assert.Equal(closes, window.isClosed);
         Assert.Equal(!closes, window.GameObject.ActiveSelf);
         Assert.Equal(placement, window.GameObject.RectTransform!.AnchoredPosition);
-        Assert.Contains(SoundType.Button, _played);
+        Assert.Contains(SoundType.Button, _sounds.Played);
         Assert.False(Level.IsWin);
     }
 
     [Fact]
-    public void WindowsCloseWhileOthersAreStillComingAndOnlyTheLastCloseWins()
+    public void Windows_close_while_others_are_still_coming_and_only_the_last_close_wins()
     {
         int cookies = Index("Cookies");
         Assert.True(_f.RunUntil(() => Window(cookies).GameObject.ActiveSelf, 3));
@@ -118,7 +118,7 @@ public sealed class Level10Tests : IDisposable
     }
 
     [Fact]
-    public void EveryCloseButtonIsUncoveredWithAllWindowsOpen()
+    public void Every_close_button_is_uncovered_with_all_windows_open()
     {
         AllShown();
         var es = EventSystem.Current!;
@@ -131,7 +131,7 @@ public sealed class Level10Tests : IDisposable
     }
 
     [Fact]
-    public void LeavingWhileWindowsAreComingStopsThem()
+    public void Leaving_while_windows_are_coming_stops_them()
     {
         Assert.True(_f.RunUntil(() => Window(1).GameObject.ActiveSelf, 3));
         var old = Level;
@@ -144,7 +144,7 @@ public sealed class Level10Tests : IDisposable
     }
 
     [Fact]
-    public void SkipWinsWithWindowsStillOpen()
+    public void Skip_wins_with_windows_still_open()
     {
         _f.Host.RunFrames(40);
         Level.Win();

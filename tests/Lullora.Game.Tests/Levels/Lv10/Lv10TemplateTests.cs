@@ -32,7 +32,7 @@ public sealed class Lv10TemplateTests
     }
 
     [Fact]
-    public void TheWindowsCanAllBeClosedAndTheTopOneIsNotFirst()
+    public void The_windows_can_all_be_closed_and_the_top_one_is_not_first()
     {
         var after = Lv10Template.Windows.Select(w => w.After).ToArray();
         Assert.Equal(7, after.Length);
@@ -46,10 +46,10 @@ public sealed class Lv10TemplateTests
 
     [Theory]
     [MemberData(nameof(BadLists))]
-    public void TheCheckRejectsLoopsAndMissingWindows(int?[] after) => Assert.Null(ClosingOrder(after));
+    public void The_check_rejects_loops_and_missing_windows(int?[] after) => Assert.Null(ClosingOrder(after));
 
     [Fact]
-    public void TheBuiltTreeFollowsTheList()
+    public void The_built_tree_follows_the_list()
     {
         var root = Lv10Template.Create().Instantiate(new Engine.GameObject("Parent").Transform);
         var level = (Level10)root;

@@ -13,22 +13,20 @@ public sealed class Level11Tests : IDisposable
     private const float StartY = -BulbsRotate.ScrewedIn / BulbsRotate.RiseDivisor;
 
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [11] = Lv11Template.Create() }, startIndex: 1);
-    private readonly List<SoundType> _played = new();
-    private readonly List<SoundType> _stopped = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level11Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
-        SoundManager.StopSoundNow += _stopped.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
 
     private Level11 Level => (Level11)_f.Level;
     private BulbsRotate Bulb => Level._light!;
-    private int Grinds => _played.Count(s => s == SoundType.SFX_LV11);
+    private int Grinds => _sounds.Played.Count(s => s == SoundType.SFX_LV11);
 
     /// <summary>The bulb's own position (its neck) on screen; an overlay canvas's world is the screen.</summary>
     private Vector2 Neck => new(Bulb.Transform.Position.X, Bulb.Transform.Position.Y);
@@ -53,7 +51,7 @@ public sealed class Level11Tests : IDisposable
     }
 
     [Fact]
-    public void SolverScrewsTheBulbInAndLightsItAndTheFlowMovesOn()
+    public void Solver_screws_the_bulb_in_and_lights_it_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(11, out var solver));
 
@@ -68,14 +66,14 @@ public sealed class Level11Tests : IDisposable
         Assert.Same(Level.filamentOn, Level.filament!.Sprite);
         Assert.True(Level._btnOff!.GameObject.ActiveSelf);
         Assert.False(Level._btnOn!.GameObject.ActiveSelf);
-        Assert.Contains(SoundType.SFX_LV11, _played);
+        Assert.Contains(SoundType.SFX_LV11, _sounds.Played);
         Assert.True(DataManager.Instance.LevelData[1].IsPassed);
         // Level 11 is the last one built here: the list starts again at the first.
         Assert.Equal(0, GameManager.Instance.CurLevelID);
     }
 
     [Fact]
-    public void TheTemplateStartsSwitchedOffWithTheBulbHangingBelowTheSocket()
+    public void The_template_starts_switched_off_with_the_bulb_hanging_below_the_socket()
     {
         Assert.True(Level._btnOn!.GameObject.ActiveSelf);
         Assert.False(Level._btnOff!.GameObject.ActiveSelf);
@@ -91,7 +89,7 @@ public sealed class Level11Tests : IDisposable
     [InlineData(2250f, 12.5f)]
     [InlineData(2480f, 1f)]
     [InlineData(2500f, 0f)]
-    public void ThreadsShowBelowTheSocketUntilTheVeryLastTurn(float progress, float showing)
+    public void Threads_show_below_the_socket_until_the_very_last_turn(float progress, float showing)
     {
         var p = OnGlass;
         _f.Pointer.Press(p);
@@ -117,7 +115,7 @@ public sealed class Level11Tests : IDisposable
     }
 
     [Fact]
-    public void TurningALockedBulbSwellsTheLitSwitchToShowWhy()
+    public void Turning_a_locked_bulb_swells_the_lit_switch_to_show_why()
     {
         _f.Run(_f.Pointer.Tap(Level._btnOn!.GameObject));
         Assert.True(Bulb.SwitchIsLightMode);
@@ -145,7 +143,7 @@ public sealed class Level11Tests : IDisposable
     [InlineData(2400f, new[] { 20f, 200f, 300f }, false, 2620f, 1)]
     [InlineData(2500f, new[] { 20f, 200f, -50f }, false, 2500f, 0)]
     [InlineData(0f, new[] { 20f, 200f, 300f }, true, 0f, 0)]
-    public void RightwardDragsScrewItInAndNothingElseDoes(float start, float[] steps, bool locked, float expected, int grinds)
+    public void Rightward_drags_screw_it_in_and_nothing_else_does(float start, float[] steps, bool locked, float expected, int grinds)
     {
         Bulb.rotationValue = start;
         Bulb.SwitchIsLightMode = locked;
@@ -163,11 +161,11 @@ public sealed class Level11Tests : IDisposable
         Assert.Equal(grinds, Grinds);
         Assert.Equal(locked, Bulb._anim!.Tween != null);
         // Once in, not even the sound logic runs: the release is the only stop.
-        if (start >= BulbsRotate.ScrewedIn) Assert.Single(_stopped, s => s == SoundType.SFX_LV11);
+        if (start >= BulbsRotate.ScrewedIn) Assert.Single(_sounds.Stopped, s => s == SoundType.SFX_LV11);
     }
 
     [Fact]
-    public void TurningPastTheEndRisesOnlyAsFarAsTheDragWent()
+    public void Turning_past_the_end_rises_only_as_far_as_the_drag_went()
     {
         Touch(OnGlass, 20, 600, 600, 600, 600, 600);
         Assert.Equal(3020, Bulb.RotateValue, 3);
@@ -181,18 +179,18 @@ public sealed class Level11Tests : IDisposable
     [InlineData(-2f, 0)]
     [InlineData(-4f, 1)]
     [InlineData(-200f, 1)]
-    public void OnlyATouchBelowTheNeckGrinds(float pressOffset, int grinds)
+    public void Only_a_touch_below_the_neck_grinds(float pressOffset, int grinds)
     {
         Touch(Neck + new Vector2(0, pressOffset), 20, 100, 100);
 
         Assert.Equal(grinds, Grinds);
         Assert.True(Bulb.RotateValue > 0);
-        Assert.Contains(SoundType.SFX_LV11, _stopped);
+        Assert.Contains(SoundType.SFX_LV11, _sounds.Stopped);
         Assert.False(Bulb.IsPlaying);
     }
 
     [Fact]
-    public void WithinOneTouchTheGrindRepeatsAtMostEverySpacing()
+    public void Within_one_touch_the_grind_repeats_at_most_every_spacing()
     {
         // Right, left, right...: each leftward move stops the grind, so only the spacing holds back the next one.
         var steps = Enumerable.Range(0, 90).Select(i => i % 2 == 0 ? 30f : -20f).ToArray();
@@ -205,7 +203,7 @@ public sealed class Level11Tests : IDisposable
     }
 
     [Fact]
-    public void ReleasingEndsTheSpacingSoTheNextTouchGrindsAtOnce()
+    public void Releasing_ends_the_spacing_so_the_next_touch_grinds_at_once()
     {
         Touch(OnGlass, 20, 100);
         Touch(OnGlass, 20, 100);
@@ -224,7 +222,7 @@ public sealed class Level11Tests : IDisposable
     [InlineData(2500f, new[] { Click.On }, true, true, true, true, false)]
     [InlineData(2500f, new[] { Click.On, Click.Off }, false, false, false, true, false)]
     [InlineData(2700f, new[] { Click.On }, true, true, true, true, false)]
-    public void TheSwitchActsByHowFarTheBulbIsIn(float progress, Click[] clicks, bool offShown, bool locked, bool lit, bool won, bool flickers)
+    public void The_switch_acts_by_how_far_the_bulb_is_in(float progress, Click[] clicks, bool offShown, bool locked, bool lit, bool won, bool flickers)
     {
         Bulb.rotationValue = progress;
 
@@ -244,7 +242,7 @@ public sealed class Level11Tests : IDisposable
     }
 
     [Fact]
-    public void ALockedBulbTurnsAgainOnceTheSwitchIsOff()
+    public void A_locked_bulb_turns_again_once_the_switch_is_off()
     {
         _f.Run(_f.Pointer.Tap(Level._btnOn!.GameObject));
         Touch(OnGlass, 20, 300);
@@ -254,22 +252,22 @@ public sealed class Level11Tests : IDisposable
         Touch(OnGlass, 20, 300);
 
         Assert.Equal(320, Bulb.RotateValue, 3);
-        Assert.Contains(SoundType.SFX_LV1, _played);
+        Assert.Contains(SoundType.SFX_LV1, _sounds.Played);
     }
 
     [Fact]
-    public void SkipMidTurnStopsTheGrind()
+    public void Skip_mid_turn_stops_the_grind()
     {
         _f.Pointer.Press(OnGlass);
         _f.Host.Frame();
         _f.Pointer.Move(OnGlass + new Vector2(200, 0));
         _f.Host.Frame();
         Assert.Equal(1, Grinds);
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         Level.Win();
 
-        Assert.Contains(SoundType.SFX_LV11, _stopped);
+        Assert.Contains(SoundType.SFX_LV11, _sounds.Stopped);
         Assert.Equal(1, _wins);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);
@@ -285,7 +283,7 @@ public sealed class Level11Tests : IDisposable
     [InlineData(Moment.MidRefusal, Leave.ReloadScene)]
     [InlineData(Moment.AfterWin, Leave.Respawn)]
     [InlineData(Moment.AfterWin, Leave.ReloadScene)]
-    public void LeavingAtAnyMomentLeavesNoSoundAndNoOutcomeBehind(Moment moment, Leave how)
+    public void Leaving_at_any_moment_leaves_no_sound_and_no_outcome_behind(Moment moment, Leave how)
     {
         bool held = false;
         switch (moment)
@@ -317,7 +315,7 @@ public sealed class Level11Tests : IDisposable
                 break;
         }
         int winsBefore = _wins;
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         if (how == Leave.Respawn) _f.Controller.SpawnLevel();
         else _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
@@ -325,7 +323,7 @@ public sealed class Level11Tests : IDisposable
         if (held) _f.Pointer.Release();
         _f.Host.RunFrames(60);
 
-        if (held) Assert.Contains(SoundType.SFX_LV11, _stopped);
+        if (held) Assert.Contains(SoundType.SFX_LV11, _sounds.Stopped);
         Assert.Equal(winsBefore, _wins);
         Assert.False(_f.Level.IsWin);
         // After the win the flow has moved on to the next level.

@@ -12,17 +12,12 @@ public sealed class Level12Tests : IDisposable
     private const int Steps = Lv12Template.FrameCount * 3;
 
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [12] = Lv12Template.Create() }, startIndex: 1);
-    private readonly List<SoundType> _continuous = new();
-    private readonly List<SoundType> _stopped = new();
-    private int _stopAll;
+    private readonly SoundLog _sounds = new();
     private int _wins;
 
     public Level12Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundContinuous += (t, _) => _continuous.Add(t);
-        SoundManager.StopSoundNow += _stopped.Add;
-        SoundManager.StopAllSoundNow += () => _stopAll++;
     }
 
     public void Dispose() => _f.Dispose();
@@ -43,7 +38,7 @@ public sealed class Level12Tests : IDisposable
     }
 
     [Fact]
-    public void SolverClosesTheTapAndTheFlowMovesOn()
+    public void Solver_closes_the_tap_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(12, out var solver));
 
@@ -54,13 +49,13 @@ public sealed class Level12Tests : IDisposable
         Assert.True(Frames.IsCompleted);
         Assert.Equal(0, Water.ScaleValue);
         Assert.False(Water._audio!.IsPlaying);
-        Assert.True(_stopAll >= 1);
-        Assert.Contains(SoundType.SFX_Valve, _continuous);
+        Assert.True(_sounds.StopAllCount >= 1);
+        Assert.Contains(_sounds.Looped, l => l.Type == SoundType.SFX_Valve);
         Assert.True(DataManager.Instance.LevelData[1].IsPassed);
     }
 
     [Fact]
-    public void TheTemplateStartsRunningWithTheFirstPictureAndTheWaterSound()
+    public void The_template_starts_running_with_the_first_picture_and_the_water_sound()
     {
         _f.Host.RunFrames(10);
         var frames = Frames.frames;
@@ -75,18 +70,18 @@ public sealed class Level12Tests : IDisposable
     }
 
     [Fact]
-    public void TheFirstStepComesOnTheFirstFrameOfTurningAndThenEveryStep()
+    public void The_first_step_comes_on_the_first_frame_of_turning_and_then_every_step()
     {
         StartTurning();
         Assert.Equal(1, Step);
         Assert.True(Frames.frames[1].ActiveSelf);
         Assert.False(Frames.frames[0].ActiveSelf);
-        Assert.Single(_continuous, SoundType.SFX_Valve);
+        Assert.Single(_sounds.Looped, l => l.Type == SoundType.SFX_Valve);
 
         // Finger held still: no drag events, yet it keeps stepping.
         _f.Host.RunFrames(60);
         Assert.InRange(Step, 6, 8);
-        Assert.Single(_continuous, SoundType.SFX_Valve);
+        Assert.Single(_sounds.Looped, l => l.Type == SoundType.SFX_Valve);
         Assert.Equal(1f - (float)Step / Steps, Water.ScaleValue, 4);
         Assert.Equal(Water.ScaleValue, Water._audio!.Volume, 4);
         _f.Pointer.Release();
@@ -98,7 +93,7 @@ public sealed class Level12Tests : IDisposable
     [Theory]
     [InlineData(Stop.MoveLeft)]
     [InlineData(Stop.Lift)]
-    public void ALeftwardMoveOrLiftingStopsTheStepsAndTheValveWithinAFrame(Stop how)
+    public void A_leftward_move_or_lifting_stops_the_steps_and_the_valve_within_a_frame(Stop how)
     {
         StartTurning();
         _f.Host.RunFrames(20);
@@ -112,7 +107,7 @@ public sealed class Level12Tests : IDisposable
 
         Assert.False(Frames.isPlay);
         Assert.False(Frames.SoundIsPlaying);
-        Assert.Contains(SoundType.SFX_Valve, _stopped);
+        Assert.Contains(SoundType.SFX_Valve, _sounds.Stopped);
         Assert.Equal(step, Step);
         // Nothing refills while the handle rests.
         Assert.Equal(flow, Water.ScaleValue);
@@ -121,7 +116,7 @@ public sealed class Level12Tests : IDisposable
     }
 
     [Fact]
-    public void TurningLeftNeverStepsAndNeverReopens()
+    public void Turning_left_never_steps_and_never_reopens()
     {
         StartTurning();
         _f.Host.RunFrames(30);
@@ -151,7 +146,7 @@ public sealed class Level12Tests : IDisposable
     [InlineData(8, 3)]
     [InlineData(4, 1)]
     [InlineData(3, 2)]
-    public void TheLastStepOfTheLastCycleWinsWithTheWaterOff(int pictures, int cycles)
+    public void The_last_step_of_the_last_cycle_wins_with_the_water_off(int pictures, int cycles)
     {
         _f.Host.RunFrames(2);
         var frames = Frames;
@@ -177,7 +172,7 @@ public sealed class Level12Tests : IDisposable
     }
 
     [Fact]
-    public void TurningOnAfterTheWinNeverStepsAgain()
+    public void Turning_on_after_the_win_never_steps_again()
     {
         StartTurning();
         Assert.True(_f.RunUntil(() => Level.IsWin, 10));
@@ -193,7 +188,7 @@ public sealed class Level12Tests : IDisposable
     }
 
     [Fact]
-    public void SkipMidFlowSilencesTheWater()
+    public void Skip_mid_flow_silences_the_water()
     {
         StartTurning();
         _f.Host.RunFrames(5);
@@ -201,7 +196,7 @@ public sealed class Level12Tests : IDisposable
         Level.Win();
         _f.Host.Frame();
 
-        Assert.Equal(1, _stopAll);
+        Assert.Equal(1, _sounds.StopAllCount);
         Assert.False(Water._audio!.IsPlaying);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);
@@ -216,7 +211,7 @@ public sealed class Level12Tests : IDisposable
     [InlineData(Moment.MidTurn, Leave.ReloadScene)]
     [InlineData(Moment.DuringWinDelay, Leave.Respawn)]
     [InlineData(Moment.DuringWinDelay, Leave.ReloadScene)]
-    public void LeavingAtAnyMomentLeavesNoSoundAndNoOutcomeBehind(Moment moment, Leave how)
+    public void Leaving_at_any_moment_leaves_no_sound_and_no_outcome_behind(Moment moment, Leave how)
     {
         if (how == Leave.Respawn && moment == Moment.BeforeWaterStarts) { _f.Controller.SpawnLevel(); _f.Host.Frame(); }
         var oldWater = Water;
@@ -224,7 +219,7 @@ public sealed class Level12Tests : IDisposable
         if (held) StartTurning();
         if (moment == Moment.DuringWinDelay) Assert.True(_f.RunUntil(() => Level.IsWin, 10));
         int winsBefore = _wins;
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         if (how == Leave.Respawn) _f.Controller.SpawnLevel();
         else _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
@@ -233,7 +228,7 @@ public sealed class Level12Tests : IDisposable
         _f.Host.RunFrames(60);
 
         Assert.False(oldWater._audio!.IsPlaying);
-        if (moment == Moment.MidTurn) Assert.Contains(SoundType.SFX_Valve, _stopped);
+        if (moment == Moment.MidTurn) Assert.Contains(SoundType.SFX_Valve, _sounds.Stopped);
         Assert.Equal(winsBefore, _wins);
         Assert.False(_f.Level.IsWin);
     }

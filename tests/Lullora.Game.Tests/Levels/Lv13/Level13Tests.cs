@@ -12,13 +12,13 @@ public sealed class Level13Tests : IDisposable
 {
     // Level 13 first, with a level after it so that the flow visibly moves on and a stale win would land there.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [13] = Lv13Template.Create(), [14] = Lv14Template.Create() });
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level13Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -62,7 +62,7 @@ public sealed class Level13Tests : IDisposable
     }
 
     [Fact]
-    public void SolverPlugsThePhoneInAndTheFlowMovesOn()
+    public void Solver_plugs_the_phone_in_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(13, out var solver));
 
@@ -70,7 +70,7 @@ public sealed class Level13Tests : IDisposable
 
         Assert.True(_f.Level.IsWin);
         Assert.Equal(1, _wins);
-        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_LV13));
+        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_LV13));
         Assert.Equal(SocketAt, PlugAt);
         Assert.True(Plug._bgFullPower!.ActiveSelf);
         Assert.Equal(1f, Plug._imgFillFull!.FillAmount);
@@ -79,7 +79,7 @@ public sealed class Level13Tests : IDisposable
     }
 
     [Fact]
-    public void APlugStartsLooseWithTheBarHiddenAndEmpty()
+    public void A_plug_starts_loose_with_the_bar_hidden_and_empty()
     {
         Assert.True(Plug.IsMoveable);
         Assert.False(Plug._imgFillFull!.GameObject.ActiveSelf);
@@ -89,7 +89,7 @@ public sealed class Level13Tests : IDisposable
     }
 
     [Fact]
-    public void ADragThroughThePortLocksThePlugMidDragAndItSlidesExactlyOntoTheSocket()
+    public void A_drag_through_the_port_locks_the_plug_mid_drag_and_it_slides_exactly_onto_the_socket()
     {
         // Below the port first, then straight up past it to the top of the play area, the finger still down.
         var below = new Vector2(SocketAt.X, 400);
@@ -104,8 +104,8 @@ public sealed class Level13Tests : IDisposable
             if (lockedAt < 0 && !Plug.IsMoveable) lockedAt = i;
         }
         Assert.InRange(lockedAt, 0, path.Length - 2);
-        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_LV13));
-        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_Obj));
+        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_LV13));
+        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_Obj));
 
         // The finger keeps going; the plug does not follow it any more.
         _f.Pointer.Move(new Vector2(100, 400));
@@ -119,7 +119,7 @@ public sealed class Level13Tests : IDisposable
     }
 
     [Fact]
-    public void TheWinComesThreeSecondsAfterTheContact()
+    public void The_win_comes_three_seconds_after_the_contact()
     {
         var path = Path(SocketAt);
         _f.Pointer.Press(PlugAt);
@@ -142,7 +142,7 @@ public sealed class Level13Tests : IDisposable
     }
 
     [Fact]
-    public void TheSignBlinksEveryHalfSecondThroughoutAlsoAfterTheWin()
+    public void The_sign_blinks_every_half_second_throughout_also_after_the_win()
     {
         var toggles = new List<int>();
         bool was = Sign.ActiveSelf;
@@ -177,7 +177,7 @@ public sealed class Level13Tests : IDisposable
     [InlineData(300f, 3000f, 300f, 1350f)]
     [InlineData(300f, -400f, 300f, 310f)]
     [InlineData(-900f, -900f, 75f, 310f)]
-    public void TheDraggedPlugStaysInsideThePlayArea(float x, float y, float expectedX, float expectedY)
+    public void The_dragged_plug_stays_inside_the_play_area(float x, float y, float expectedX, float expectedY)
     {
         DragThrough(PlugAt + new Vector2(30, 30), new Vector2(x, y));
 
@@ -190,7 +190,7 @@ public sealed class Level13Tests : IDisposable
     }
 
     [Fact]
-    public void AClampedPlugStaysUnderTheFingerWhenItComesBack()
+    public void A_clamped_plug_stays_under_the_finger_when_it_comes_back()
     {
         var start = PlugAt;
         // Pressed off its middle: that offset must survive the push against the edge.
@@ -208,7 +208,7 @@ public sealed class Level13Tests : IDisposable
     }
 
     [Fact]
-    public void ATriggerOfAnotherTagDoesNotTakeThePlug()
+    public void A_trigger_of_another_tag_does_not_take_the_plug()
     {
         var stray = GameObject.Create("Stray", _f.Level.GameObject.Transform, rect: true);
         stray.RectTransform!.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -300), Vector2.Zero);
@@ -221,11 +221,11 @@ public sealed class Level13Tests : IDisposable
         Release();
 
         Assert.True(Plug.IsMoveable);
-        Assert.DoesNotContain(SoundType.SFX_LV13, _played);
+        Assert.DoesNotContain(SoundType.SFX_LV13, _sounds.Played);
     }
 
     [Fact]
-    public void SkipDuringTheChainWinsOnceAndTheChainStillEnds()
+    public void Skip_during_the_chain_wins_once_and_the_chain_still_ends()
     {
         DragThrough(Path(SocketAt));
         Release();
@@ -241,7 +241,7 @@ public sealed class Level13Tests : IDisposable
         DragThrough(at + new Vector2(0, -100), at + new Vector2(-200, -300));
         Release();
         Assert.Equal(at, PlugAt);
-        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_Obj));
+        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_Obj));
     }
 
     // Left during the slide (0.5 s) or during the fill (2 s): no win, neither here nor in the level opened after.
@@ -252,7 +252,7 @@ public sealed class Level13Tests : IDisposable
     [InlineData(LeaveLevel.ReloadScene, 120)]
     [InlineData(LeaveLevel.OpenNextLevel, 30)]
     [InlineData(LeaveLevel.OpenNextLevel, 120)]
-    public void LeavingDuringTheChargingChainReportsNoWin(LeaveLevel how, int framesAfterContact)
+    public void Leaving_during_the_charging_chain_reports_no_win(LeaveLevel how, int framesAfterContact)
     {
         DragThrough(Path(SocketAt));
         Release();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lullora.Engine;
 using Lullora.Level;
+using Lullora.Tests.Support;
 
 namespace Lullora.Tests.Levels.Lv14;
 
@@ -130,7 +131,7 @@ public class DragSlotItemTests
         using var f = DragLevelFixture.Open(id);
         var item = FirstItem(f.Level);
         f.Run(DragLevelFixture.DragBy(f.Pointer, item.GameObject, DragLevelFixture.Flat(item._temPos.Position) - DragLevelFixture.Flat(item.Transform.Position) + new Vector2(off, 0), release: false));
-        using var log = new DragLevelFixture.SoundLog();
+        using var log = new SoundLog();
         f.Pointer.Release();
         f.Host.Frame();
         Assert.Equal(off == 0, item.isPass);

@@ -10,7 +10,7 @@ public sealed class Level15Tests : IDisposable
 {
     // Level 15 first, with a level after it so that the flow visibly moves on and a stale win would land there.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [15] = Lv15Template.Create(), [19] = Lv19Template.Create() });
-    private readonly List<(SoundType Sound, double At)> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private double _wonAt = -1;
 
@@ -21,7 +21,7 @@ public sealed class Level15Tests : IDisposable
             _wins++;
             _wonAt = _f.Host.Time.UnscaledTime;
         };
-        SoundManager.PlaySoundOnce += s => _played.Add((s, _f.Host.Time.UnscaledTime));
+        _sounds = new SoundLog(() => _f.Host.Time.UnscaledTime);
     }
 
     public void Dispose()
@@ -31,7 +31,7 @@ public sealed class Level15Tests : IDisposable
     }
 
     private Level15 Lv => (Level15)_f.Level;
-    private int Plays(SoundType s) => _played.Count(p => p.Sound == s);
+    private int Plays(SoundType s) => _sounds.PlayedAt.Count(p => p.Sound == s);
     private int CracksShown => Lv._egg!.GetComponent<Lv15EggCracks>()!._cracks.Count(c => c.ActiveSelf);
 
     /// <summary>A press and a release on the egg, a frame apart; the click lands with the release.</summary>
@@ -54,7 +54,7 @@ public sealed class Level15Tests : IDisposable
     }
 
     [Fact]
-    public void SolverHatchesTheEggAndTheFlowMovesOn()
+    public void Solver_hatches_the_egg_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(15, out var solver));
 
@@ -71,7 +71,7 @@ public sealed class Level15Tests : IDisposable
     }
 
     [Fact]
-    public void ThreeTapsOnlyShakeTheEggEachMoreThanTheLast()
+    public void Three_taps_only_shake_the_egg_each_more_than_the_last()
     {
         float last = 0;
         for (int tap = 1; tap < Level15.Taps; tap++)
@@ -95,7 +95,7 @@ public sealed class Level15Tests : IDisposable
     }
 
     [Fact]
-    public void TheFourthTapShakesHatchesAndSwitchesTheButtonOffAtOnce()
+    public void The_fourth_tap_shakes_hatches_and_switches_the_button_off_at_once()
     {
         for (int i = 0; i < 3; i++) Tap();
 
@@ -113,7 +113,7 @@ public sealed class Level15Tests : IDisposable
     }
 
     [Fact]
-    public void TapsAfterHatchingDoNothing()
+    public void Taps_after_hatching_do_nothing()
     {
         Hatch();
         for (int i = 0; i < 3; i++) Tap();
@@ -128,7 +128,7 @@ public sealed class Level15Tests : IDisposable
     }
 
     [Fact]
-    public void ASecondTapOnTheHatchingFrameIsIgnored()
+    public void A_second_tap_on_the_hatching_frame_is_ignored()
     {
         for (int i = 0; i < 3; i++) Tap();
         Lv.TapEgg();
@@ -145,17 +145,17 @@ public sealed class Level15Tests : IDisposable
     [InlineData(0f)]
     [InlineData(0.25f)]
     [InlineData(3f)]
-    public void TheWinComesOneRealSecondAfterTheFourthTap(float timeScale)
+    public void The_win_comes_one_real_second_after_the_fourth_tap(float timeScale)
     {
         for (int i = 0; i < 3; i++) Tap();
         Time.TimeScale = timeScale;
         Tap();
-        double hatched = _played.Single(p => p.Sound == SoundType.SFX_LV15).At;
+        double hatched = _sounds.PlayedAt.Single(p => p.Sound == SoundType.SFX_LV15).At;
 
         Assert.True(_f.RunUntil(() => Lv.IsWin, 3));
         // Within the frame the tap landed in: the delayed calls take their first step in that frame.
         Assert.InRange(_wonAt - hatched, Level15.WinDelay - 1.5 / 60, Level15.WinDelay + 1.5 / 60);
-        double chick = _played.Single(p => p.Sound == SoundType.SFX_LV15_Chick).At;
+        double chick = _sounds.PlayedAt.Single(p => p.Sound == SoundType.SFX_LV15_Chick).At;
         Assert.InRange(chick - hatched, Level15.ChickDelay - 1.5 / 60, Level15.ChickDelay + 1.5 / 60);
         Assert.Equal(1, _wins);
     }
@@ -168,7 +168,7 @@ public sealed class Level15Tests : IDisposable
     [InlineData(LeaveLevel.ReloadScene, 42)]
     [InlineData(LeaveLevel.OpenNextLevel, 18)]
     [InlineData(LeaveLevel.OpenNextLevel, 42)]
-    public void LeavingWithinTheSecondAfterHatchingReportsNoWin(LeaveLevel how, int framesAfterHatch)
+    public void Leaving_within_the_second_after_hatching_reports_no_win(LeaveLevel how, int framesAfterHatch)
     {
         for (int i = 0; i < Level15.Taps; i++) Tap();
         _f.Host.RunFrames(framesAfterHatch);

@@ -13,7 +13,7 @@ public sealed class Level16Tests : IDisposable
 {
     // Level 16 first, with a level after it so that the flow visibly moves on and a stale win would land there.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [16] = Lv16Template.Create(), [19] = Lv19Template.Create() });
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private double _wonAt = -1;
 
@@ -24,14 +24,14 @@ public sealed class Level16Tests : IDisposable
             _wins++;
             _wonAt = _f.Host.Time.ScaledTime;
         };
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
 
     private Level16 Lv => (Level16)_f.Level;
     private PageCurlBook Book => _f.Level.GameObject.GetComponentInChildren<PageCurlBook>()!;
-    private int PageSounds => _played.Count(s => s == SoundType.SFX_LV16);
+    private int PageSounds => _sounds.Played.Count(s => s == SoundType.SFX_LV16);
 
     private void Run(IEnumerator gesture) => _f.Run(gesture, maxSeconds: 5);
 
@@ -49,7 +49,7 @@ public sealed class Level16Tests : IDisposable
     private void Settle() => Assert.True(_f.RunUntil(() => !Book.IsTurning, 2));
 
     [Fact]
-    public void SolverTurnsToTheMotherDuckAndTheFlowMovesOn()
+    public void Solver_turns_to_the_mother_duck_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(16, out var solver));
 
@@ -68,7 +68,7 @@ public sealed class Level16Tests : IDisposable
     }
 
     [Fact]
-    public void OtherPagesOnlyRustleAndTurningBackOntoTheDuckAlsoFinishes()
+    public void Other_pages_only_rustle_and_turning_back_onto_the_duck_also_finishes()
     {
         TurnForward();
         Settle();
@@ -86,7 +86,7 @@ public sealed class Level16Tests : IDisposable
     }
 
     [Fact]
-    public void ADragWhileAPageIsStillTurningIsIgnored()
+    public void A_drag_while_a_page_is_still_turning_is_ignored()
     {
         var r = Book.RectTransform.Rect;
         var from = Book.Transform.TransformPoint(new Vector3(r.XMax - 40, r.YMin + 80, 0));
@@ -104,7 +104,7 @@ public sealed class Level16Tests : IDisposable
     }
 
     [Fact]
-    public void TheWinComesTwoSecondsAfterShowWin()
+    public void The_win_comes_two_seconds_after_show_win()
     {
         double at = _f.Host.Time.ScaledTime;
         Lv.ShowWin();
@@ -118,7 +118,7 @@ public sealed class Level16Tests : IDisposable
     }
 
     [Fact]
-    public void ASecondShowWinDuringTheSlideReplaysTheSoundButWinsOnce()
+    public void A_second_show_win_during_the_slide_replays_the_sound_but_wins_once()
     {
         double at = _f.Host.Time.ScaledTime;
         Lv.ShowWin();
@@ -137,7 +137,7 @@ public sealed class Level16Tests : IDisposable
     [InlineData(LeaveLevel.Respawn)]
     [InlineData(LeaveLevel.ReloadScene)]
     [InlineData(LeaveLevel.OpenNextLevel)]
-    public void LeavingDuringTheSlideReportsNoWin(LeaveLevel how)
+    public void Leaving_during_the_slide_reports_no_win(LeaveLevel how)
     {
         Lv.ShowWin();
         _f.Host.RunFrames(60);

@@ -18,14 +18,14 @@ public sealed class Level17Tests : IDisposable
         [1] = Lv1Template.Create(),
         [17] = Lv17Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level17Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
         _f.Host.RunFrames(2);
     }
 
@@ -38,7 +38,7 @@ public sealed class Level17Tests : IDisposable
     private Level17 Level => (Level17)_f.Level;
     private CapItem Cap(int i) => Level._capItems[i];
     private Lv17Item Bottle(int i) => Level.items[i];
-    private int Count(SoundType s) => _played.Count(p => p == s);
+    private int Count(SoundType s) => _sounds.Played.Count(p => p == s);
 
     private static Vector2 Screen(Vector3 world) => PointerDriver.ScreenPointOfWorld(world);
 
@@ -80,7 +80,7 @@ public sealed class Level17Tests : IDisposable
     }
 
     [Fact]
-    public void SolverCapsEveryBottleAndTheFlowMovesOn()
+    public void Solver_caps_every_bottle_and_the_flow_moves_on()
     {
         Assert.Equal(17, DataManager.Instance.LevelData[LevelIndex]._id);
         Assert.True(LevelSolvers.TryGet(17, out var solver));
@@ -104,7 +104,7 @@ public sealed class Level17Tests : IDisposable
     }
 
     [Fact]
-    public void TheWinComesOneSecondOfRealTimeAfterTheLastCapWhateverTheTimeScale()
+    public void The_win_comes_one_second_of_real_time_after_the_last_cap_whatever_the_time_scale()
     {
         var (cap, bottle) = CapAllButOne();
         // Carried frame by frame, so the moment the bottle takes it is known.
@@ -140,7 +140,7 @@ public sealed class Level17Tests : IDisposable
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.ReloadScene)]
     [InlineData(Leave.OpenAnotherLevel)]
-    public void LeavingDuringTheWinDelayReportsNoWinInTheNextLevel(Leave how)
+    public void Leaving_during_the_win_delay_reports_no_win_in_the_next_level(Leave how)
     {
         var level = Level;
         var (cap, bottle) = CapAllButOne();
@@ -167,7 +167,7 @@ public sealed class Level17Tests : IDisposable
     }
 
     [Fact]
-    public void ACapOfAnotherColourPassesOverABottleAndStaysDraggable()
+    public void A_cap_of_another_colour_passes_over_a_bottle_and_stays_draggable()
     {
         var red = Cap(0);
         var blue = Bottle(1);
@@ -185,7 +185,7 @@ public sealed class Level17Tests : IDisposable
     }
 
     [Fact]
-    public void AMatchingCapPassesOverATakenBottleAndStaysDraggable()
+    public void A_matching_cap_passes_over_a_taken_bottle_and_stays_draggable()
     {
         Drop(Cap(0), Bottle(0));
         var second = Cap(4);
@@ -204,7 +204,7 @@ public sealed class Level17Tests : IDisposable
     }
 
     [Fact]
-    public void OneCapNeverFillsTwoBottles()
+    public void One_cap_never_fills_two_bottles()
     {
         // The two red bottles side by side, so one cap touches both mouths in the same step.
         Bottle(5).Transform.Position = Bottle(0).Transform.Position + new Vector3(0.4f, 0, 0);
@@ -222,7 +222,7 @@ public sealed class Level17Tests : IDisposable
     }
 
     [Fact]
-    public void ACappedCapCannotBePickedAgain()
+    public void A_capped_cap_cannot_be_picked_again()
     {
         Drop(Cap(0), Bottle(0));
         var at = Cap(0).Transform.Position;
@@ -244,7 +244,7 @@ public sealed class Level17Tests : IDisposable
 
     [Theory]
     [MemberData(nameof(Clamps))]
-    public void ADraggedCapStaysOnTheVisibleScreen(string name, float fingerX, float fingerY, float a, float b)
+    public void A_dragged_cap_stays_on_the_visible_screen(string name, float fingerX, float fingerY, float a, float b)
     {
         _ = a; _ = b;
         var cap = Cap(2);
@@ -268,7 +268,7 @@ public sealed class Level17Tests : IDisposable
     }
 
     [Fact]
-    public void ACapKeepsItsGrabOffset()
+    public void A_cap_keeps_its_grab_offset()
     {
         var cap = Cap(1);
         var start = cap.Transform.Position;
@@ -284,7 +284,7 @@ public sealed class Level17Tests : IDisposable
     }
 
     [Fact]
-    public void SkipStopsTheCaps()
+    public void Skip_stops_the_caps()
     {
         Level.Win();
         var cap = Cap(0);

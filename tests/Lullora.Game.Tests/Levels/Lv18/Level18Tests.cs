@@ -12,14 +12,14 @@ public sealed class Level18Tests : IDisposable
 {
     // Level 18 first, with a level after it so that the flow visibly moves on.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [18] = Lv18Template.Create(), [19] = Lv19Template.Create() });
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level18Tests()
     {
         _f.Host.RunFrames(2);
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -30,7 +30,7 @@ public sealed class Level18Tests : IDisposable
     private Lv18Item StripAt(int slot) => Strips.GetChild(slot).GameObject.GetComponent<Lv18Item>()!;
     private Lv18Item Strip(int place) => Strips.Find(place.ToString(System.Globalization.CultureInfo.InvariantCulture))!.GameObject.GetComponent<Lv18Item>()!;
     private string Order => string.Concat(Strips.Children.Select(c => c.GameObject.Name));
-    private int Switches => _played.Count(s => s == SoundType.SFX_Switch);
+    private int Switches => _sounds.Played.Count(s => s == SoundType.SFX_Switch);
 
     /// <summary>Presses the strip's centre and moves by each vertical step, one frame apart; released unless told not to.</summary>
     private void Drag(Lv18Item strip, float[] stepsY, bool release = true)

@@ -13,15 +13,13 @@ public sealed class Level2Tests : IDisposable
     private const float StripStart = 550;
 
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [2] = Lv2Template.Create() }, startIndex: 1);
-    private readonly List<SoundType> _played = new();
-    private readonly List<SoundType> _stopped = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level2Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
-        SoundManager.StopSoundNow += _stopped.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -55,10 +53,10 @@ public sealed class Level2Tests : IDisposable
         _f.Host.Frame();
     }
 
-    private int Plays => _played.Count(s => s == SoundType.SFX_LV2);
+    private int Plays => _sounds.Played.Count(s => s == SoundType.SFX_LV2);
 
     [Fact]
-    public void SolverPullsTheRollOffAndTheFlowMovesOn()
+    public void Solver_pulls_the_roll_off_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(2, out var solver));
 
@@ -79,7 +77,7 @@ public sealed class Level2Tests : IDisposable
     [InlineData(5380f, new[] { -20f, -200f }, 5600f, false)]
     [InlineData(5380f, new[] { -20f, -200f, -30f }, 5600f, true)]
     [InlineData(5500f, new[] { 20f }, 5500f, true)]
-    public void DragsPullOnlyDownwardsAndTheFallWaitsForTheNextDrag(float start, float[] steps, float expected, bool falls)
+    public void Drags_pull_only_downwards_and_the_fall_waits_for_the_next_drag(float start, float[] steps, float expected, bool falls)
     {
         Paper.moveValue = start;
 
@@ -98,7 +96,7 @@ public sealed class Level2Tests : IDisposable
     [InlineData(0.25f)]
     [InlineData(0.5f)]
     [InlineData(1f)]
-    public void TheWoundPaperThinsWithThePullDownToTheCore(float share)
+    public void The_wound_paper_thins_with_the_pull_down_to_the_core(float share)
     {
         Paper.moveValue = share * PaperController.PullToFinish - 100;
         Touch(RollBottom - new Vector2(0, 100), -20f, -80f);
@@ -112,7 +110,7 @@ public sealed class Level2Tests : IDisposable
     }
 
     [Fact]
-    public void UpwardDragsLeaveTheRollUntouched()
+    public void Upward_drags_leave_the_roll_untouched()
     {
         Touch(RollBottom - new Vector2(0, 100), 20, 300, 300);
 
@@ -127,18 +125,18 @@ public sealed class Level2Tests : IDisposable
     [InlineData(-2f, 0)]
     [InlineData(-4f, 1)]
     [InlineData(-300f, 1)]
-    public void OnlyATouchThatStartsOnTheStripTears(float pressOffset, int plays)
+    public void Only_a_touch_that_starts_on_the_strip_tears(float pressOffset, int plays)
     {
         Touch(RollBottom + new Vector2(0, pressOffset), -20, -100, -100, -100);
 
         Assert.Equal(plays, Plays);
         Assert.True(Paper.MoveValue > 0);
-        Assert.Contains(SoundType.SFX_LV2, _stopped);
+        Assert.Contains(SoundType.SFX_LV2, _sounds.Stopped);
         Assert.False(Paper.IsPlaying);
     }
 
     [Fact]
-    public void EveryTouchOnTheStripTearsOnceMore()
+    public void Every_touch_on_the_strip_tears_once_more()
     {
         Touch(RollBottom - new Vector2(0, 100), -20, -100, -100);
         Touch(RollBottom - new Vector2(0, 100), -20, -100, -100);
@@ -147,7 +145,7 @@ public sealed class Level2Tests : IDisposable
     }
 
     [Fact]
-    public void WinComesTwoSecondsAfterTheFallBeginsWithTheSoundStopped()
+    public void Win_comes_two_seconds_after_the_fall_begins_with_the_sound_stopped()
     {
         Paper.moveValue = PaperController.PullToFinish;
         var core = Paper._rollCore!.Transform;
@@ -159,12 +157,12 @@ public sealed class Level2Tests : IDisposable
         Assert.True(Falling);
         double fellAt = _f.Host.Time.ScaledTime;
         _f.Pointer.Release();
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         Assert.True(_f.RunUntil(() => _f.Level.IsWin, 3));
         Assert.InRange(_f.Host.Time.ScaledTime - fellAt, 1.95, 2.05);
         Assert.Equal(1, _wins);
-        Assert.Contains(SoundType.SFX_LV2, _stopped);
+        Assert.Contains(SoundType.SFX_LV2, _sounds.Stopped);
         Assert.True(Paper.Transform.Position.Y <= PaperController.FallTargetY + 0.01f);
         // The cardboard core stays on the holder.
         Assert.Same(_f.Level.Transform, core.Parent);
@@ -172,7 +170,7 @@ public sealed class Level2Tests : IDisposable
     }
 
     [Fact]
-    public void LeavingMidPullStopsTheTearingSound()
+    public void Leaving_mid_pull_stops_the_tearing_sound()
     {
         var from = RollBottom - new Vector2(0, 100);
         _f.Pointer.Press(from);
@@ -180,12 +178,12 @@ public sealed class Level2Tests : IDisposable
         _f.Pointer.Move(from - new Vector2(0, 200));
         _f.Host.Frame();
         Assert.Equal(1, Plays);
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         _f.Controller.SpawnLevel();
         _f.Host.Frame();
 
-        Assert.Contains(SoundType.SFX_LV2, _stopped);
+        Assert.Contains(SoundType.SFX_LV2, _sounds.Stopped);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);
     }
@@ -195,7 +193,7 @@ public sealed class Level2Tests : IDisposable
     [Theory]
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.ReloadScene)]
-    public void LeavingDuringTheFallReportsNoWin(Leave how)
+    public void Leaving_during_the_fall_reports_no_win(Leave how)
     {
         Paper.moveValue = PaperController.PullToFinish;
         Touch(RollBottom - new Vector2(0, 100), -20, -30);

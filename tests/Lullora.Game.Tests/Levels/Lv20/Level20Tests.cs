@@ -11,14 +11,14 @@ public sealed class Level20Tests : IDisposable
 {
     // Level 20 first, with a level after it so that the flow visibly moves on.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [20] = Lv20Template.Create(), [22] = Lv22Template.Create() });
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level20Tests()
     {
         _f.Host.RunFrames(2);
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -26,7 +26,7 @@ public sealed class Level20Tests : IDisposable
     private Level20 Level => (Level20)_f.Level;
     private DrawController Drawer => Level.GameObject.GetComponentInChildren<DrawController>()!;
     private Lv20Item Sticker(int index) => Level.items[index];
-    private int Plays(SoundType s) => _played.Count(p => p == s);
+    private int Plays(SoundType s) => _sounds.Played.Count(p => p == s);
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
     private static Vector2 Centre(Component c) => PointerDriver.ScreenPointOf(c.GameObject);
 
@@ -134,10 +134,10 @@ public sealed class Level20Tests : IDisposable
         Assert.True(two.isPass);
         Assert.Equal(two._temPos.Position, two.Transform.Position);
 
-        int sounds = _played.Count;
+        int sounds = _sounds.Played.Count;
         Touch(Centre(two), new[] { Centre(two) + new Vector2(0, -400) });
         Assert.Equal(two._temPos.Position, two.Transform.Position);
-        Assert.Equal(sounds, _played.Count);
+        Assert.Equal(sounds, _sounds.Played.Count);
         Assert.False(Level.IsWin);
     }
 

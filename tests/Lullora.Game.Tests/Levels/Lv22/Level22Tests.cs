@@ -43,7 +43,7 @@ public sealed class Level22Tests : IDisposable
         _f.Run(DropNear(_f.Pointer, pair.GameObject, rest.Transform, off));
 
     [Fact]
-    public void SolverLaysEveryPairOnARestAndTheFlowMovesOn()
+    public void Solver_lays_every_pair_on_a_rest_and_the_flow_moves_on()
     {
         Assert.Equal(22, DataManager.Instance.LevelData[LevelIndex]._id);
         Assert.True(LevelSolvers.TryGet(22, out var solver));
@@ -68,7 +68,7 @@ public sealed class Level22Tests : IDisposable
     [InlineData(20.5f, 0f, false)]
     [InlineData(0f, -20.5f, false)]
     [InlineData(-20.5f, 20f, false)]
-    public void ADropSettlesOnlyWithinTwentyPixelsOnBothAxes(float dx, float dy, bool settles)
+    public void A_drop_settles_only_within_twenty_pixels_on_both_axes(float dx, float dy, bool settles)
     {
         var pair = Level.items[1];
         var tilt = pair._tem.LocalEulerAngles;
@@ -89,7 +89,7 @@ public sealed class Level22Tests : IDisposable
     }
 
     [Fact]
-    public void ATakenRestIsSkippedForTheNextFreeOneInReach()
+    public void A_taken_rest_is_skipped_for_the_next_free_one_in_reach()
     {
         // The second rest moved to within reach of the first, so one drop is near both.
         Rest(1).Transform.Position = Rest(0).Transform.Position + new Vector3(12, -8, 0);
@@ -110,7 +110,7 @@ public sealed class Level22Tests : IDisposable
     }
 
     [Fact]
-    public void APairLiftedAgainFromTheTableNeverFreesTheRestAnotherPairTook()
+    public void A_pair_lifted_again_from_the_table_never_frees_the_rest_another_pair_took()
     {
         var (a, b, c) = (Level.items[0], Level.items[1], Level.items[2]);
         DropOn(a, Rest(0));
@@ -136,7 +136,7 @@ public sealed class Level22Tests : IDisposable
     }
 
     [Fact]
-    public void PickingAPairUpFreesItsRestAndTheWinWaitsUntilItIsBack()
+    public void Picking_a_pair_up_frees_its_rest_and_the_win_waits_until_it_is_back()
     {
         var items = Level.items;
         DropOn(items[0], Rest(0));
@@ -169,7 +169,7 @@ public sealed class Level22Tests : IDisposable
     [InlineData(3000f, 0f, 920f, null)]
     [InlineData(0f, -3000f, null, 65f)]
     [InlineData(0f, 3000f, null, 2005f)]
-    public void APairStaysInsideTheMarginsWithRoomAboveTheTop(float moveX, float moveY, float? endX, float? endY)
+    public void A_pair_stays_inside_the_margins_with_room_above_the_top(float moveX, float moveY, float? endX, float? endY)
     {
         var pair = Level.items[1];
         var start = pair.Transform.Position;
@@ -179,7 +179,7 @@ public sealed class Level22Tests : IDisposable
     }
 
     [Fact]
-    public void APickUpSweepsTheShineAndAnotherRestartsIt()
+    public void A_pick_up_sweeps_the_shine_and_another_restarts_it()
     {
         var pair = Level.items[0];
         var shine = pair._shiny!;
@@ -206,7 +206,7 @@ public sealed class Level22Tests : IDisposable
     [Theory]
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.ReloadScene)]
-    public void LeavingMidDragAndMidShineReportsNothing(Leave how)
+    public void Leaving_mid_drag_and_mid_shine_reports_nothing(Leave how)
     {
         var level = Level;
         var pair = level.items[0];
@@ -230,7 +230,7 @@ public sealed class Level22Tests : IDisposable
     }
 
     [Fact]
-    public void LeavingRightAfterTheWinReportsOnce()
+    public void Leaving_right_after_the_win_reports_once()
     {
         Assert.True(LevelSolvers.TryGet(22, out var solver));
         _f.Run(solver.Win(_f.Level, _f.Pointer));

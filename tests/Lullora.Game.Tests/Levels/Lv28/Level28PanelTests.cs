@@ -31,7 +31,7 @@ public sealed class Level28PanelTests : IDisposable
     [InlineData(Cover.None, true)]
     [InlineData(Cover.Hint, false)]
     [InlineData(Cover.NoConnection, false)]
-    public void CoveredKeycapsCannotBePickedButTheKeyboardStillSlides(Cover cover, bool picked)
+    public void Covered_keycaps_cannot_be_picked_but_the_keyboard_still_slides(Cover cover, bool picked)
     {
         var level = (Level28)GamePlayController.Instance.LevelInstance!;
         if (cover == Cover.Hint) UIManager.Instance.Show<HintPanel>(null);

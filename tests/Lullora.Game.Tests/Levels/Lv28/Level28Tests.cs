@@ -18,14 +18,14 @@ public sealed class Level28Tests : IDisposable
         [1] = Lv1Template.Create(),
         [28] = Lv28Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level28Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
         _f.Host.RunFrames(2);
         // Past the opening nudge, so sockets stand where the tests aim.
         Assert.True(_f.RunUntil(() => Keyboard.HasPeeked, 3));
@@ -62,7 +62,7 @@ public sealed class Level28Tests : IDisposable
     }
 
     [Fact]
-    public void TheKeyboardNudgesLeftAndBackOnceAtTheStart()
+    public void The_keyboard_nudges_left_and_back_once_at_the_start()
     {
         Respawn();
         float start = Keyboard.Transform.Position.X, least = start;
@@ -78,7 +78,7 @@ public sealed class Level28Tests : IDisposable
     }
 
     [Fact]
-    public void APressDuringTheNudgeHandsTheKeyboardToTheFinger()
+    public void A_press_during_the_nudge_hands_the_keyboard_to_the_finger()
     {
         Respawn();
         Assert.True(_f.RunUntil(() => Keyboard.IsPeeking, 2));
@@ -94,7 +94,7 @@ public sealed class Level28Tests : IDisposable
     }
 
     [Fact]
-    public void SolverSeatsEveryKeycapAndTheFlowMovesOn()
+    public void Solver_seats_every_keycap_and_the_flow_moves_on()
     {
         Assert.Equal(28, DataManager.Instance.LevelData[LevelIndex]._id);
         var caps = Level.KeyCaps.ToList();
@@ -114,7 +114,7 @@ public sealed class Level28Tests : IDisposable
             Assert.Equal(KeyCap.SeatedOrder, c._spriteRenderer!.SortingOrder);
             Assert.Equal(1f, c.Transform.LocalScale.X, 3);
         });
-        Assert.Equal(caps.Count, _played.Count(s => s == SoundType.SFX_Keycap));
+        Assert.Equal(caps.Count, _sounds.Played.Count(s => s == SoundType.SFX_Keycap));
         Assert.False(Keyboard.Enabled);
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
@@ -134,7 +134,7 @@ public sealed class Level28Tests : IDisposable
 
     [Theory]
     [MemberData(nameof(Drops))]
-    public void AKeycapSeatsOnlyWhenDroppedWithinReachOfItsOwnSocket(string name, int index, float dx, float dy, bool seats)
+    public void A_keycap_seats_only_when_dropped_within_reach_of_its_own_socket(string name, int index, float dx, float dy, bool seats)
     {
         _ = name;
         var cap = Level.KeyCaps[index];
@@ -144,13 +144,13 @@ public sealed class Level28Tests : IDisposable
 
         Assert.Equal(seats, cap.IsWined());
         Assert.Equal(seats ? KeyCap.SeatedOrder : KeyCap.DroppedOrder, cap._spriteRenderer!.SortingOrder);
-        Assert.Equal(seats ? 1 : 0, _played.Count(s => s == SoundType.SFX_Keycap));
+        Assert.Equal(seats ? 1 : 0, _sounds.Played.Count(s => s == SoundType.SFX_Keycap));
         if (!seats) Assert.Equal(socket.X + dx, cap.Transform.Position.X, 2);
         Assert.False(Level.IsWin);
     }
 
     [Fact]
-    public void AKeycapDroppedOnAnotherSocketStaysLoose()
+    public void A_keycap_dropped_on_another_socket_stays_loose()
     {
         var cap = Level.KeyCaps[0];
         var other = Level.KeyCaps[1].Socket!.Position;
@@ -164,7 +164,7 @@ public sealed class Level28Tests : IDisposable
     }
 
     [Fact]
-    public void APressOnAKeycapOverTheKeyboardDragsTheKeycapNotTheKeyboard()
+    public void A_press_on_a_keycap_over_the_keyboard_drags_the_keycap_not_the_keyboard()
     {
         var cap = Level.KeyCaps[0];
         // Onto the body, between sockets.
@@ -188,7 +188,7 @@ public sealed class Level28Tests : IDisposable
     [InlineData(-1.5f, Lv28Template.SpanRight - 1.5f)]
     [InlineData(-6f, Lv28Template.SpanLeft)]
     [InlineData(3f, Lv28Template.SpanRight)]
-    public void TheKeyboardSlidesWithTheFingerWithinItsSpan(float by, float expected)
+    public void The_keyboard_slides_with_the_finger_within_its_span(float by, float expected)
     {
         var from = Keyboard.Transform.Position + World(-2.4f, -0.7f);
 
@@ -200,7 +200,7 @@ public sealed class Level28Tests : IDisposable
     }
 
     [Fact]
-    public void SeatedKeycapsRideAlongWithTheKeyboard()
+    public void Seated_keycaps_ride_along_with_the_keyboard()
     {
         var cap = Level.KeyCaps[1];
         DragAndRest(cap.Transform.Position, cap.Socket!.Position);
@@ -218,7 +218,7 @@ public sealed class Level28Tests : IDisposable
     [InlineData(9f, 9f, Lv28Template.AreaRight, Lv28Template.AreaTop)]
     [InlineData(-9f, -9f, Lv28Template.AreaLeft, Lv28Template.AreaBottom)]
     [InlineData(2f, -3f, 2f, -3f)]
-    public void ADraggedKeycapStaysInItsAreaAndTrailsTheFinger(float x, float y, float restX, float restY)
+    public void A_dragged_keycap_stays_in_its_area_and_trails_the_finger(float x, float y, float restX, float restY)
     {
         var cap = Level.KeyCaps[2];
         var start = cap.Transform.Position;
@@ -239,7 +239,7 @@ public sealed class Level28Tests : IDisposable
     }
 
     [Fact]
-    public void SkipStopsKeycapsAndKeyboard()
+    public void Skip_stops_keycaps_and_keyboard()
     {
         Level.Win();
         var cap = Level.KeyCaps[0];
@@ -261,7 +261,7 @@ public sealed class Level28Tests : IDisposable
     [InlineData(Leave.Respawn, false)]
     [InlineData(Leave.ReloadScene, false)]
     [InlineData(Leave.Respawn, true)]
-    public void LeavingMidSeatOrDuringTheWinReportsNothingMore(Leave how, bool lastKeycap)
+    public void Leaving_mid_seat_or_during_the_win_reports_nothing_more(Leave how, bool lastKeycap)
     {
         var level = Level;
         var canvas = level._canvasInstance!;

@@ -16,14 +16,14 @@ public sealed class Level29Tests : IDisposable
         [1] = Lv1Template.Create(),
         [29] = Lv29Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level29Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -42,7 +42,7 @@ public sealed class Level29Tests : IDisposable
     }
 
     [Fact]
-    public void SolverEvensTheRowAndTheFlowMovesOn()
+    public void Solver_evens_the_row_and_the_flow_moves_on()
     {
         Assert.Equal(29, DataManager.Instance.LevelData[LevelIndex]._id);
         Assert.True(LevelSolvers.TryGet(29, out var solver));
@@ -58,7 +58,7 @@ public sealed class Level29Tests : IDisposable
     }
 
     [Fact]
-    public void TheRowNeverStartsUniformAndTheFixTouchesEverySwitch()
+    public void The_row_never_starts_uniform_and_the_fix_touches_every_switch()
     {
         int uniformDraws = 0;
         var fixedIndices = new HashSet<int>();
@@ -90,7 +90,7 @@ public sealed class Level29Tests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AllOnAndAllOffBothWin(bool target)
+    public void All_on_and_all_off_both_win(bool target)
     {
         var taps = Level.Items.Where(i => i.isOpenning != target).ToArray();
         Assert.NotEmpty(taps);
@@ -109,23 +109,23 @@ public sealed class Level29Tests : IDisposable
     [Theory]
     [InlineData(false, SoundType.SFX_On)]
     [InlineData(true, SoundType.SFX_Off)]
-    public void ATapPlaysTheSoundOfTheNewStateAndShowsIt(bool startsOn, SoundType expected)
+    public void A_tap_plays_the_sound_of_the_new_state_and_shows_it(bool startsOn, SoundType expected)
     {
         // A row with two of each, so no single tap ends the level and only the click is heard.
         for (int seed = 1; States.Count(s => s) is < 2 or > 3; seed++) Respawn(seed);
         var item = Level.Items.First(i => i.isOpenning == startsOn);
-        _played.Clear();
+        _sounds.Played.Clear();
 
         Tap(item);
 
-        Assert.Equal(new[] { expected }, _played);
+        Assert.Equal(new[] { expected }, _sounds.Played);
         Assert.Equal(!startsOn, item.isOpenning);
         Assert.Equal(!startsOn, item._goOn!.ActiveSelf);
         Assert.Equal(startsOn, item._goOff!.ActiveSelf);
     }
 
     [Fact]
-    public void EveryTapRestartsTheClack()
+    public void Every_tap_restarts_the_clack()
     {
         var item = Level.Items[0];
         Tap(item);
@@ -137,7 +137,7 @@ public sealed class Level29Tests : IDisposable
     }
 
     [Fact]
-    public void LeavingDuringTheClackAfterTheWinReportsNothingMore()
+    public void Leaving_during_the_clack_after_the_win_reports_nothing_more()
     {
         var level = Level;
         bool target = !level.Items[0].isOpenning;

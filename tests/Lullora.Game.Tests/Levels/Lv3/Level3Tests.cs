@@ -17,16 +17,14 @@ public sealed class Level3Tests : IDisposable
         [1] = Lv1Template.Create(),
         [3] = Lv3Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _played = new();
-    private readonly List<SoundType> _stopped = new();
+    private readonly SoundLog _sounds;
     private readonly int _errorsBefore = Log.ErrorCount;
     private int _wins;
 
     public Level3Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
-        SoundManager.StopSoundNow += _stopped.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -35,8 +33,8 @@ public sealed class Level3Tests : IDisposable
     private Lv3Toilet Toilet => Level._toilet!;
     private float WaterScale => Toilet._water!.LocalScale.X;
     private Vector2 Button => PointerDriver.ScreenPointOf(Level.btnHold!.GameObject);
-    private int Plays => _played.Count(s => s == SoundType.SFX_LV3);
-    private int Stops => _stopped.Count(s => s == SoundType.SFX_LV3);
+    private int Plays => _sounds.Played.Count(s => s == SoundType.SFX_LV3);
+    private int Stops => _sounds.Stopped.Count(s => s == SoundType.SFX_LV3);
 
     private void Press()
     {
@@ -53,7 +51,7 @@ public sealed class Level3Tests : IDisposable
     private void Wait(double seconds) => _f.RunUntil(() => false, seconds);
 
     [Fact]
-    public void SolverHoldsThroughTheFlushAndTheFlowMovesOn()
+    public void Solver_holds_through_the_flush_and_the_flow_moves_on()
     {
         Assert.Equal(3, DataManager.Instance.LevelData[LevelIndex]._id);
         Assert.True(LevelSolvers.TryGet(3, out var solver));
@@ -73,7 +71,7 @@ public sealed class Level3Tests : IDisposable
     }
 
     [Fact]
-    public void TheWaterRestsAtTheSwellsStartAndNothingPlaysUntilPressed()
+    public void The_water_rests_at_the_swells_start_and_nothing_plays_until_pressed()
     {
         _f.Host.RunFrames(30);
         Assert.Equal(Lv3Toilet.RestScale, WaterScale, 3);
@@ -88,7 +86,7 @@ public sealed class Level3Tests : IDisposable
     [InlineData(0.5)]
     [InlineData(1.0)]
     [InlineData(1.9)]
-    public void AnEarlyReleaseSettlesTheWaterAndTheNextHoldStartsAgainAtTheSwell(double releaseAt)
+    public void An_early_release_settles_the_water_and_the_next_hold_starts_again_at_the_swell(double releaseAt)
     {
         Press();
         Assert.Same(Level._spStart, Level.btnImg!.Sprite);
@@ -118,7 +116,7 @@ public sealed class Level3Tests : IDisposable
     }
 
     [Fact]
-    public void PressingMidSettleStopsItAndSwellsFromRest()
+    public void Pressing_mid_settle_stops_it_and_swells_from_rest()
     {
         Press();
         Wait(1.5);
@@ -134,7 +132,7 @@ public sealed class Level3Tests : IDisposable
     }
 
     [Fact]
-    public void ReleasingAfterTheWinChangesNothing()
+    public void Releasing_after_the_win_changes_nothing()
     {
         Press();
         Assert.True(_f.RunUntil(() => Level.IsWin, Lv3Toilet.HoldToFlush + 0.3));
@@ -149,7 +147,7 @@ public sealed class Level3Tests : IDisposable
     }
 
     [Fact]
-    public void TheShineSweepsForHalfASecondOnGameTime()
+    public void The_shine_sweeps_for_half_a_second_on_game_time()
     {
         Press();
         Assert.True(_f.RunUntil(() => Level.IsWin, Lv3Toilet.HoldToFlush + 0.3));
@@ -173,7 +171,7 @@ public sealed class Level3Tests : IDisposable
 
     [Theory]
     [MemberData(nameof(Leaving))]
-    public void LeavingMidFlushOrMidShineStopsTheSoundAndReportsNothingMore(Leave how, double held, int wins)
+    public void Leaving_mid_flush_or_mid_shine_stops_the_sound_and_reports_nothing_more(Leave how, double held, int wins)
     {
         var level = Level;
         Press();

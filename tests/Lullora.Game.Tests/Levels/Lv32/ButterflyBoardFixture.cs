@@ -25,12 +25,13 @@ public sealed class ButterflyBoardFixture : IDisposable
             [id] = LevelTemplates.Create()[id],
         }, startIndex: LevelIndex);
         EventManager.OnGameWin += () => Wins++;
-        SoundManager.PlaySoundOnce += Played.Add;
+        Sounds = new SoundLog();
     }
 
     public int Id { get; }
     public PlaySceneFixture F { get; }
-    public List<SoundType> Played { get; } = new();
+    public SoundLog Sounds { get; }
+    public List<SoundType> Played => Sounds.Played;
     public int Wins { get; private set; }
     public int ErrorsBefore { get; } = Log.ErrorCount;
 

@@ -16,7 +16,7 @@ public sealed class ButterflyBoardPanelTests
     [InlineData(32, Cover.Hint, false)]
     [InlineData(34, Cover.NoConnection, false)]
     [InlineData(34, Cover.Hint, false)]
-    public void ACoveredBoardLetsNoPieceBePickedUp(int id, Cover cover, bool picked)
+    public void A_covered_board_lets_no_piece_be_picked_up(int id, Cover cover, bool picked)
     {
         using var host = TestServices.CreateHost();
         try

@@ -14,7 +14,7 @@ public sealed class ButterflyBoardTests
     [Theory]
     [InlineData(32)]
     [InlineData(34)]
-    public void SolverFillsEveryPlaceAndTheFlowMovesOn(int id)
+    public void Solver_fills_every_place_and_the_flow_moves_on(int id)
     {
         using var b = new ButterflyBoardFixture(id);
         Assert.Equal(id, DataManager.Instance.LevelData[LevelIndex]._id);
@@ -36,7 +36,7 @@ public sealed class ButterflyBoardTests
     [Theory]
     [InlineData(32)]
     [InlineData(34)]
-    public void ADropAwayFromEveryFreePlaceFliesHomeAndChangesNothing(int id)
+    public void A_drop_away_from_every_free_place_flies_home_and_changes_nothing(int id)
     {
         using var b = new ButterflyBoardFixture(id);
         var piece = b.LoosePieces.First();
@@ -55,7 +55,7 @@ public sealed class ButterflyBoardTests
     [Theory]
     [InlineData(32)]
     [InlineData(34)]
-    public void APieceCannotBePickedUpWhileItIsStillFlying(int id)
+    public void A_piece_cannot_be_picked_up_while_it_is_still_flying(int id)
     {
         using var b = new ButterflyBoardFixture(id);
         var piece = b.LoosePieces.First();
@@ -84,7 +84,7 @@ public sealed class ButterflyBoardTests
     [Theory]
     [InlineData(32)]
     [InlineData(34)]
-    public void AFingerSlidingOffTheWindowDragsThePieceOnlyToTheEdge(int id)
+    public void A_finger_sliding_off_the_window_drags_the_piece_only_to_the_edge(int id)
     {
         using var b = new ButterflyBoardFixture(id);
         var piece = b.LoosePieces.First();
@@ -107,7 +107,7 @@ public sealed class ButterflyBoardTests
     [InlineData(34, Flight.DroppedAtHome)]
     [InlineData(32, Flight.NoSpeed)]
     [InlineData(34, Flight.NoSpeed)]
-    public void AFlightOfNoLengthOrNoSpeedLandsAtOnce(int id, Flight flight)
+    public void A_flight_of_no_length_or_no_speed_lands_at_once(int id, Flight flight)
     {
         using var b = new ButterflyBoardFixture(id);
         var piece = b.LoosePieces.First();
@@ -127,7 +127,7 @@ public sealed class ButterflyBoardTests
     [Theory]
     [InlineData(32)]
     [InlineData(34)]
-    public void TheBoardIsWonOnlyByTheDropThatFillsTheLastPlace(int id)
+    public void The_board_is_won_only_by_the_drop_that_fills_the_last_place(int id)
     {
         using var b = new ButterflyBoardFixture(id);
         var loose = b.LoosePieces.ToList();
@@ -144,7 +144,7 @@ public sealed class ButterflyBoardTests
     }
 
     [Fact]
-    public void TheWinCountsPlacesNotPieces()
+    public void The_win_counts_places_not_pieces()
     {
         using var b = new ButterflyBoardFixture(32);
         // A board whose last place is not listed: three filled places win with a butterfly still on the grass.
@@ -161,7 +161,7 @@ public sealed class ButterflyBoardTests
     [Theory]
     [InlineData(32)]
     [InlineData(34)]
-    public void APressOnAShellButtonOverAPieceLeavesThePiece(int id)
+    public void A_press_on_a_shell_button_over_a_piece_leaves_the_piece(int id)
     {
         using var b = new ButterflyBoardFixture(id);
         var piece = b.LoosePieces.First();
@@ -190,7 +190,7 @@ public sealed class ButterflyBoardTests
     [Theory]
     [InlineData(32)]
     [InlineData(34)]
-    public void ASkipMidDragSendsThePieceHomeAndEndsPicking(int id)
+    public void A_skip_mid_drag_sends_the_piece_home_and_ends_picking(int id)
     {
         using var b = new ButterflyBoardFixture(id);
         var piece = b.LoosePieces.First();
@@ -215,7 +215,7 @@ public sealed class ButterflyBoardTests
     [InlineData(34, Leave.MidFlight)]
     [InlineData(32, Leave.AfterTheWin)]
     [InlineData(34, Leave.AfterTheWin)]
-    public void LeavingMidFlightOrAfterTheWinReportsNothingMore(int id, Leave when)
+    public void Leaving_mid_flight_or_after_the_win_reports_nothing_more(int id, Leave when)
     {
         using var b = new ButterflyBoardFixture(id);
         var level = b.Level;

@@ -18,14 +18,14 @@ public sealed class Level33Tests : IDisposable
         [1] = Lv1Template.Create(),
         [33] = Lv33Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level33Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
         _f.Host.RunFrames(2);
     }
 
@@ -34,7 +34,7 @@ public sealed class Level33Tests : IDisposable
     private Level33 Level => (Level33)_f.Level;
     private Lv33Item Socket(CapType32 c) => Level.items.First(s => s.type == c);
     private CapItem33 Plug(CapType32 c) => Level._capItems.First(p => p.CapType == c);
-    private int Count(SoundType s) => _played.Count(p => p == s);
+    private int Count(SoundType s) => _sounds.Played.Count(p => p == s);
 
     private static Vector2 Screen(Vector3 world) => PointerDriver.ScreenPointOfWorld(world);
 
@@ -58,7 +58,7 @@ public sealed class Level33Tests : IDisposable
     }
 
     [Fact]
-    public void SolverPlugsEveryPlugInAndTheFlowMovesOn()
+    public void Solver_plugs_every_plug_in_and_the_flow_moves_on()
     {
         Assert.Equal(33, DataManager.Instance.LevelData[LevelIndex]._id);
         Assert.True(LevelSolvers.TryGet(33, out var solver));
@@ -88,7 +88,7 @@ public sealed class Level33Tests : IDisposable
     }
 
     [Fact]
-    public void TheLevelIsWonAtTheContactThatFillsTheLastSocket()
+    public void The_level_is_won_at_the_contact_that_fills_the_last_socket()
     {
         var colours = new[] { CapType32.red, CapType32.blue, CapType32.green };
         foreach (var c in colours) Plugin(Plug(c), Socket(c));
@@ -114,7 +114,7 @@ public sealed class Level33Tests : IDisposable
     }
 
     [Fact]
-    public void APlugOfAnotherColourPassesOverASocketAndStaysDraggable()
+    public void A_plug_of_another_colour_passes_over_a_socket_and_stays_draggable()
     {
         var red = Plug(CapType32.red);
         var blue = Socket(CapType32.blue);
@@ -130,7 +130,7 @@ public sealed class Level33Tests : IDisposable
     }
 
     [Fact]
-    public void AMatchingPlugPassesOverATakenSocketAndStaysDraggable()
+    public void A_matching_plug_passes_over_a_taken_socket_and_stays_draggable()
     {
         // Two red sockets and two red plugs.
         Socket(CapType32.blue).type = CapType32.red;
@@ -155,7 +155,7 @@ public sealed class Level33Tests : IDisposable
     }
 
     [Fact]
-    public void OnePlugNeverFillsTwoSockets()
+    public void One_plug_never_fills_two_sockets()
     {
         var a = Level.items[0];
         var b = Level.items[1];
@@ -183,7 +183,7 @@ public sealed class Level33Tests : IDisposable
 
     [Theory]
     [MemberData(nameof(Fingers))]
-    public void ADraggedPlugFollowsTheFingerWithinItsBandAndStaysOnScreen(string name, float x, float y)
+    public void A_dragged_plug_follows_the_finger_within_its_band_and_stays_on_screen(string name, float x, float y)
     {
         var plug = Plug(CapType32.green);
         var start = Screen(plug.Transform.Position);
@@ -212,7 +212,7 @@ public sealed class Level33Tests : IDisposable
     }
 
     [Fact]
-    public void TheWireFollowsThePlugAndComesFromBelowTheScreen()
+    public void The_wire_follows_the_plug_and_comes_from_below_the_screen()
     {
         var plug = Plug(CapType32.red);
         var wire = plug._wireItemsRenderer;
@@ -230,7 +230,7 @@ public sealed class Level33Tests : IDisposable
     }
 
     [Fact]
-    public void SkipStopsThePlugs()
+    public void Skip_stops_the_plugs()
     {
         Level.Win();
         var plug = Plug(CapType32.red);
@@ -243,7 +243,7 @@ public sealed class Level33Tests : IDisposable
     }
 
     [Fact]
-    public void LeavingMidDragReportsNothing()
+    public void Leaving_mid_drag_reports_nothing()
     {
         var level = Level;
         DragTo(Plug(CapType32.red), new Vector3(0, 0, 0), release: false);

@@ -15,7 +15,7 @@ public sealed class Level34Tests : IDisposable
     private Butterfly Leaf(int index) => _b.Level._listItem[index];
 
     [Fact]
-    public void TheHangingLeafStartsInItsGapWhichCountsAsFilled()
+    public void The_hanging_leaf_starts_in_its_gap_which_counts_as_filled()
     {
         var hanging = Leaf(Lv34Template.HangingLeaf);
         var gap = hanging._paperSpaces[Lv34Template.HangingGap];
@@ -26,7 +26,7 @@ public sealed class Level34Tests : IDisposable
     }
 
     [Fact]
-    public void MovingTheHangingLeafToItsOtherGapFreesTheFirst()
+    public void Moving_the_hanging_leaf_to_its_other_gap_frees_the_first()
     {
         var hanging = Leaf(Lv34Template.HangingLeaf);
         var first = hanging._paperSpaces[Lv34Template.HangingGap];
@@ -42,7 +42,7 @@ public sealed class Level34Tests : IDisposable
     }
 
     [Fact]
-    public void ATakenGapIsNeverConsideredAndALeafDroppedNearItsOwnGapReturnsToIt()
+    public void A_taken_gap_is_never_considered_and_a_leaf_dropped_near_its_own_gap_returns_to_it()
     {
         var oaks = _b.Level._listItem.Where(l => l.Name.EndsWith("_oak", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, oaks.Count);

@@ -19,25 +19,20 @@ public sealed class Level37Tests : IDisposable
         [1] = Lv1Template.Create(),
         [37] = Lv37Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _once = new();
-    private readonly List<(SoundType Type, Func<bool> While)> _continuous = new();
-    private readonly List<SoundType> _stopped = new();
+    private readonly SoundLog _sounds = new();
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level37Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += t => _once.Add(t);
-        SoundManager.PlaySoundContinuous += (t, w) => _continuous.Add((t, w));
-        SoundManager.StopSoundNow += t => _stopped.Add(t);
     }
 
     public void Dispose() => _f.Dispose();
 
     private Level37 Level => (Level37)_f.Level;
     private Lighter Lighter => Level._lighter!;
-    private int Count(SoundType t) => _once.Count(s => s == t);
+    private int Count(SoundType t) => _sounds.Played.Count(s => s == t);
 
     private static Vector2 ScreenOf(Vector3 world)
     {
@@ -72,7 +67,7 @@ public sealed class Level37Tests : IDisposable
     }
 
     [Fact]
-    public void SolverLightsEveryCandleAndTheFlowMovesOn()
+    public void Solver_lights_every_candle_and_the_flow_moves_on()
     {
         Assert.Equal(37, DataManager.Instance.LevelData[LevelIndex]._id);
         Assert.False(Level._goWin!.ActiveSelf);
@@ -96,7 +91,7 @@ public sealed class Level37Tests : IDisposable
         Assert.False(Lighter.Enabled);
         Assert.Equal(1, Count(SoundType.SFX_Happy_Birthday));
         Assert.Equal(Level.Flames.Count, Count(SoundType.SFX_Fire));
-        Assert.Equal(Level.Flames.Count, _continuous.Count(c => c.Type == SoundType.SFX_Candle && c.While()));
+        Assert.Equal(Level.Flames.Count, _sounds.Looped.Count(c => c.Type == SoundType.SFX_Candle && c.While()));
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
         Assert.Equal(_errorsBefore, Log.ErrorCount);
@@ -107,7 +102,7 @@ public sealed class Level37Tests : IDisposable
     [InlineData(2, 2, false)]
     [InlineData(3, 3, true)]
     [InlineData(5, 3, true)]
-    public void OnlyTheThirdPressCatchesAndLaterPressesAreSilent(int presses, int clicks, bool burning)
+    public void Only_the_third_press_catches_and_later_presses_are_silent(int presses, int clicks, bool burning)
     {
         ClickLighter(presses);
 
@@ -123,7 +118,7 @@ public sealed class Level37Tests : IDisposable
     }
 
     [Fact]
-    public void EveryPressThatDoesNotCatchThrowsAFewSparks()
+    public void Every_press_that_does_not_catch_throws_a_few_sparks()
     {
         var spark = Lighter._fxTapSpark!;
         Assert.False(spark.IsAlive());
@@ -145,7 +140,7 @@ public sealed class Level37Tests : IDisposable
     [Theory]
     [InlineData(PressAt.LighterUnderUI)]
     [InlineData(PressAt.EmptyTable)]
-    public void APressOffTheLighterNeitherClicksNorDrags(PressAt where)
+    public void A_press_off_the_lighter_neither_clicks_nor_drags(PressAt where)
     {
         var at = where == PressAt.EmptyTable ? new Vector2(150, 300) : LighterScreen;
         if (where == PressAt.LighterUnderUI)
@@ -167,11 +162,11 @@ public sealed class Level37Tests : IDisposable
         Assert.False(Lighter.IsMoving);
         Assert.Equal(start, Lighter.Transform.Position);
         Assert.Equal(Lighter.PressesToLight, Lighter.CountDownFire);
-        Assert.Empty(_once);
+        Assert.Empty(_sounds.Played);
     }
 
     [Fact]
-    public void OnlyTheLitFlameLightsACandleAndOnlyOnce()
+    public void Only_the_lit_flame_lights_a_candle_and_only_once()
     {
         var candle = Level.Flames[0];
         // The cold lighter's body over the wick does nothing.
@@ -194,7 +189,7 @@ public sealed class Level37Tests : IDisposable
         _f.Host.RunFrames(40);
         CarryFlameTo(candle);
         Assert.Equal(1, Count(SoundType.SFX_Fire));
-        Assert.Single(_continuous, c => c.Type == SoundType.SFX_Candle);
+        Assert.Single(_sounds.Looped, c => c.Type == SoundType.SFX_Candle);
         Assert.Equal(0, _wins);
     }
 
@@ -206,7 +201,7 @@ public sealed class Level37Tests : IDisposable
     [InlineData(Leave.ReloadScene, Moment.MidGlow)]
     [InlineData(Leave.Respawn, Moment.InTheWinDelay)]
     [InlineData(Leave.ReloadScene, Moment.InTheWinDelay)]
-    public void LeavingStopsTheCrackleAndTheTuneAndReportsNoFurtherWin(Leave how, Moment when)
+    public void Leaving_stops_the_crackle_and_the_tune_and_reports_no_further_win(Leave how, Moment when)
     {
         var level = Level;
         ClickLighter(3);
@@ -225,7 +220,7 @@ public sealed class Level37Tests : IDisposable
         }
         Assert.Equal(when == Moment.InTheWinDelay, level.IsWin);
         int wins = _wins;
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         if (how == Leave.Respawn) _f.Controller.SpawnLevel();
         else _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
@@ -234,8 +229,8 @@ public sealed class Level37Tests : IDisposable
         _f.Host.RunFrames(30);
 
         Assert.True(level.GameObject.IsDestroyed);
-        Assert.Contains(SoundType.SFX_Candle, _stopped);
-        Assert.Contains(SoundType.SFX_Happy_Birthday, _stopped);
+        Assert.Contains(SoundType.SFX_Candle, _sounds.Stopped);
+        Assert.Contains(SoundType.SFX_Happy_Birthday, _sounds.Stopped);
         Assert.Equal(wins, _wins);
         Assert.False(_f.Level.IsWin);
         if (when == Moment.MidGlow) Assert.All(((Level37)_f.Level).Flames, f => Assert.False(f.IsLit()));

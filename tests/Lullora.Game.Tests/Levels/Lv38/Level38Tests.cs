@@ -21,18 +21,13 @@ public sealed class Level38Tests : IDisposable
         [1] = Lv1Template.Create(),
         [38] = Lv38Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<Func<bool>> _hiss = new();
+    private readonly SoundLog _sounds = new();
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level38Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundContinuous += (type, whilePlaying) =>
-        {
-            Assert.Equal(SoundType.SFX_WaterH, type);
-            _hiss.Add(whilePlaying);
-        };
     }
 
     public void Dispose() => _f.Dispose();
@@ -41,7 +36,7 @@ public sealed class Level38Tests : IDisposable
     private Nozzel Nozzle => Level._nozzel!;
     private Water Eraser => Level._waterItem!;
     private DestructibleSprite Dust => Eraser._dust!;
-    private bool Hissing => _hiss.Any(h => h());
+    private bool Hissing => _sounds.Looped.Any(l => l.While());
 
     private Vector2 ScreenOf(Vector3 world)
     {
@@ -77,7 +72,7 @@ public sealed class Level38Tests : IDisposable
     }
 
     [Fact]
-    public void SolverSpraysTheMirrorCleanAndTheFlowMovesOn()
+    public void Solver_sprays_the_mirror_clean_and_the_flow_moves_on()
     {
         Assert.Equal(38, DataManager.Instance.LevelData[LevelIndex]._id);
         Assert.False(Level._anim!.Enabled);
@@ -93,7 +88,8 @@ public sealed class Level38Tests : IDisposable
         Assert.True(Nozzle.IsWined);
         Assert.False(Nozzle._water!.ActiveSelf);
         Assert.False(Nozzle._fxWater!.IsPlaying);
-        Assert.NotEmpty(_hiss);
+        Assert.NotEmpty(_sounds.Looped);
+        Assert.All(_sounds.Looped, l => Assert.Equal(SoundType.SFX_WaterH, l.Type));
         Assert.False(Hissing);
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
@@ -111,7 +107,7 @@ public sealed class Level38Tests : IDisposable
     [InlineData(PressAt.Nozzle, true)]
     [InlineData(PressAt.NozzleUnderUI, false)]
     [InlineData(PressAt.EmptyWall, false)]
-    public void OnlyAPressOnTheNozzleItselfStartsTheSpray(PressAt where, bool sprays)
+    public void Only_a_press_on_the_nozzle_itself_starts_the_spray(PressAt where, bool sprays)
     {
         var at = where == PressAt.EmptyWall ? new Vector2(150, 400) : NozzleScreen;
         if (where == PressAt.NozzleUnderUI)
@@ -134,7 +130,7 @@ public sealed class Level38Tests : IDisposable
     }
 
     [Fact]
-    public void ReleaseStopsEverythingAtOnceAndAPressResumes()
+    public void Release_stops_everything_at_once_and_a_press_resumes()
     {
         Press(NozzleScreen);
         _f.Pointer.Move(NozzleScreen + new Vector2(-200, 150));
@@ -160,7 +156,7 @@ public sealed class Level38Tests : IDisposable
     }
 
     [Fact]
-    public void TheBeatStartsAfterAnIntervalAndResumesWhereItStopped()
+    public void The_beat_starts_after_an_interval_and_resumes_where_it_stopped()
     {
         int opaque = Dust.OpaquePixelCount;
         // The resting nozzle's jet strikes just under the glass; lift it so the stamps land on the dust.
@@ -191,7 +187,7 @@ public sealed class Level38Tests : IDisposable
     [InlineData(0.055f, false)]
     [InlineData(0.04f, true)]
     [InlineData(0.01f, true)]
-    public void WonOnlyBelowFivePercentAndTheRestVanishes(float keep, bool wins)
+    public void Won_only_below_five_percent_and_the_rest_vanishes(float keep, bool wins)
     {
         _f.Host.RunFrames(2);
         float ratio = EraseAllBut(keep);
@@ -220,7 +216,7 @@ public sealed class Level38Tests : IDisposable
     [InlineData(Leave.ReloadScene, Moment.MidSpray)]
     [InlineData(Leave.Respawn, Moment.InTheWinDelay)]
     [InlineData(Leave.ReloadScene, Moment.InTheWinDelay)]
-    public void LeavingSilencesTheSprayAndReportsNoFurtherWin(Leave how, Moment when)
+    public void Leaving_silences_the_spray_and_reports_no_further_win(Leave how, Moment when)
     {
         _f.Host.RunFrames(2);
         var level = Level;

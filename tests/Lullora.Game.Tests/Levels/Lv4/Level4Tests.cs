@@ -12,15 +12,13 @@ public sealed class Level4Tests : IDisposable
     private const double Slack = 0.1;
 
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [4] = Lv4Template.Create(), [5] = Lv5Template.Create() });
-    private readonly List<SoundType> _played = new();
-    private readonly List<SoundType> _stopped = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level4Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
-        SoundManager.StopSoundNow += _stopped.Add;
+        _sounds = new SoundLog();
         _f.Host.RunFor(0.2);
     }
 
@@ -38,7 +36,7 @@ public sealed class Level4Tests : IDisposable
     }
 
     [Fact]
-    public void SolverHoldsThePadToAWinAndTheFlowMovesOn()
+    public void Solver_holds_the_pad_to_a_win_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(4, out var solver));
         Assert.Equal(Lv4Template.LockedScreenTint, Level._imgPhoneScreen!.Color);
@@ -50,9 +48,9 @@ public sealed class Level4Tests : IDisposable
         Assert.False(Level._imgLock!.Enabled);
         Assert.Equal(Color.White, Level._imgPhoneScreen.Color);
         Assert.False(Level._imgFill!.GameObject.ActiveSelf);
-        Assert.Contains(SoundType.SFX_Unlocking, _played);
-        Assert.Contains(SoundType.SFX_Phone_Unlock, _played);
-        Assert.Contains(SoundType.SFX_Unlocking, _stopped);
+        Assert.Contains(SoundType.SFX_Unlocking, _sounds.Played);
+        Assert.Contains(SoundType.SFX_Phone_Unlock, _sounds.Played);
+        Assert.Contains(SoundType.SFX_Unlocking, _sounds.Stopped);
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
         Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);
@@ -67,7 +65,7 @@ public sealed class Level4Tests : IDisposable
     [InlineData(1.5, 0.0, 0.5)]   // let go and press again at once
     [InlineData(1.0, 0.5, 1.5)]   // half of the held second drained away
     [InlineData(1.5, 2.0, 2.0)]   // fully drained: back to the start
-    public void SecondHoldNeedsTheTimeTheFirstLeft(double firstHold, double pause, double remaining)
+    public void Second_hold_needs_the_time_the_first_left(double firstHold, double pause, double remaining)
     {
         if (firstHold > 0)
         {
@@ -87,7 +85,7 @@ public sealed class Level4Tests : IDisposable
     }
 
     [Fact]
-    public void ReleasedRingDrainsInTheTimeHeldAndResetsTheClock()
+    public void Released_ring_drains_in_the_time_held_and_resets_the_clock()
     {
         Press();
         _f.Host.RunFor(1.5);
@@ -101,42 +99,42 @@ public sealed class Level4Tests : IDisposable
         _f.Host.RunFor(2 * Slack);
         Assert.Equal(0f, Fill);
         Assert.Equal(Level4.HoldSeconds, Level.time);
-        Assert.Contains(SoundType.SFX_Unlocking, _stopped);
+        Assert.Contains(SoundType.SFX_Unlocking, _sounds.Stopped);
     }
 
     [Fact]
-    public void AfterTheWinReleaseOnlyStopsTheTickAndPressDoesNothing()
+    public void After_the_win_release_only_stops_the_tick_and_press_does_nothing()
     {
         Press();
         _f.Host.RunFor(2.2);
         Assert.True(Level.IsWin);
-        _stopped.Clear();
-        _played.Clear();
+        _sounds.Stopped.Clear();
+        _sounds.Played.Clear();
 
         // A won UI level takes no more touches, so the pad's events come straight in.
         Level.DoRefill();
         Level.DoFill();
         _f.Host.RunFor(0.5);
 
-        Assert.Equal(new[] { SoundType.SFX_Unlocking }, _stopped);
-        Assert.Empty(_played);
+        Assert.Equal(new[] { SoundType.SFX_Unlocking }, _sounds.Stopped);
+        Assert.Empty(_sounds.Played);
         Assert.Equal(1f, Fill);
         Assert.False(Level._imgFill!.GameObject.ActiveSelf);
         Assert.Equal(1, _wins);
     }
 
     [Fact]
-    public void LeavingMidHoldStopsTheTickAndReportsNoWin()
+    public void Leaving_mid_hold_stops_the_tick_and_reports_no_win()
     {
         Press();
         _f.Host.RunFor(1.0);
         _f.Controller.SpawnLevel();
         _f.Host.Frame();
-        Assert.Contains(SoundType.SFX_Unlocking, _stopped);
-        _played.Clear();
+        Assert.Contains(SoundType.SFX_Unlocking, _sounds.Stopped);
+        _sounds.Played.Clear();
         _f.Pointer.Release();
         _f.Host.RunFor(2.0);
-        Assert.DoesNotContain(SoundType.SFX_Unlocking, _played);
+        Assert.DoesNotContain(SoundType.SFX_Unlocking, _sounds.Played);
         Assert.Equal(0, _wins);
         Assert.False(Level.IsWin);
         Assert.Equal(0f, Fill);
@@ -152,7 +150,7 @@ public sealed class Level4Tests : IDisposable
     }
 
     [Fact]
-    public void LeavingDuringTheWinDelayKeepsOneWinAndAFreshLockedPhone()
+    public void Leaving_during_the_win_delay_keeps_one_win_and_a_fresh_locked_phone()
     {
         Press();
         _f.Host.RunFor(2.05);

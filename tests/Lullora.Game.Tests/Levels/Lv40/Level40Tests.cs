@@ -19,7 +19,7 @@ public sealed class Level40Tests : IDisposable
         [1] = Lv1Template.Create(),
         [40] = Lv40Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private int _loses;
     private readonly int _errorsBefore = Log.ErrorCount;
@@ -28,7 +28,7 @@ public sealed class Level40Tests : IDisposable
     {
         EventManager.OnGameWin += () => _wins++;
         EventManager.OnGameLose += () => _loses++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -37,7 +37,7 @@ public sealed class Level40Tests : IDisposable
     private Lv40Knife[] Knives => Level.GameObject.GetComponentsInChildren<Lv40Knife>();
     private Lv40Apple Apple => Level.GameObject.GetComponentInChildren<Lv40Apple>(includeInactive: true)!;
     private Lv40Spinner Board => Level.GameObject.GetComponentInChildren<Lv40Spinner>()!;
-    private int Count(SoundType s) => _played.Count(p => p == s);
+    private int Count(SoundType s) => _sounds.Played.Count(p => p == s);
 
     private void Tap() => _f.Run(_f.Pointer.Tap(PointerDriver.ScreenPointOf(Level.CurKnife!.GameObject)));
 
@@ -57,7 +57,7 @@ public sealed class Level40Tests : IDisposable
     }
 
     [Fact]
-    public void SolverSticksEveryKnifeAndTheFlowMovesOn()
+    public void Solver_sticks_every_knife_and_the_flow_moves_on()
     {
         Assert.Equal(40, DataManager.Instance.LevelData[LevelIndex]._id);
         Assert.True(LevelSolvers.TryGet(40, out var solver));
@@ -86,7 +86,7 @@ public sealed class Level40Tests : IDisposable
     }
 
     [Fact]
-    public void StuckKnifeTurnsWithTheBoard()
+    public void Stuck_knife_turns_with_the_board()
     {
         var knife = ThrowAndLand();
         Assert.True(knife.IsPined);
@@ -101,7 +101,7 @@ public sealed class Level40Tests : IDisposable
     }
 
     [Fact]
-    public void TwoTapsWithinTheDelayThrowOneKnife()
+    public void Two_taps_within_the_delay_throw_one_knife()
     {
         var first = Level.CurKnife!;
         var at = PointerDriver.ScreenPointOf(first.GameObject);
@@ -122,7 +122,7 @@ public sealed class Level40Tests : IDisposable
     [InlineData(10, 1)] // an early knife-on-knife loses
     [InlineData(2, 1)]  // so does the very last knife: hitting a knife beats the count
     [InlineData(4, 3)]
-    public void KnifeOnKnifeLosesAndBouncesAwaySpinning(int targetPoint, int stuckFirst)
+    public void Knife_on_knife_loses_and_bounces_away_spinning(int targetPoint, int stuckFirst)
     {
         Level._targetPoint = targetPoint;
         for (int i = 0; i < stuckFirst; i++)
@@ -163,7 +163,7 @@ public sealed class Level40Tests : IDisposable
     }
 
     [Fact]
-    public void AKnifeOnKnifeLossBlinksTheStuckKnivesRedUntilTheReplayAndGoesWithTheLevel()
+    public void A_knife_on_knife_loss_blinks_the_stuck_knives_red_until_the_replay_and_goes_with_the_level()
     {
         for (int i = 0; i < 2; i++)
         {
@@ -196,7 +196,7 @@ public sealed class Level40Tests : IDisposable
     }
 
     [Fact]
-    public void LossBeforeTheNextKnifeIsDueLeavesNoKnifeWaiting()
+    public void Loss_before_the_next_knife_is_due_leaves_no_knife_waiting()
     {
         var knife = Level.CurKnife!;
         Tap();
@@ -212,7 +212,7 @@ public sealed class Level40Tests : IDisposable
     [InlineData(0f)]
     [InlineData(0.5f)]
     [InlineData(1f)]
-    public void BounceImpulseIsDownAndSidewaysByTheDraw(float sideways)
+    public void Bounce_impulse_is_down_and_sideways_by_the_draw(float sideways)
     {
         var knife = Level.CurKnife!;
         knife.Throw();
@@ -224,7 +224,7 @@ public sealed class Level40Tests : IDisposable
     }
 
     [Fact]
-    public void AppleSplitsOnceAndLaterKnivesPassWhereItWas()
+    public void Apple_splits_once_and_later_knives_pass_where_it_was()
     {
         var apple = Apple;
         // Wait until the apple comes round to the bottom, where a knife thrown now will pass through it.
@@ -252,7 +252,7 @@ public sealed class Level40Tests : IDisposable
     }
 
     [Fact]
-    public void SkipWinsMidFlightAndNoFurtherKnifeAppears()
+    public void Skip_wins_mid_flight_and_no_further_knife_appears()
     {
         var knife = Level.CurKnife!;
         Tap();
@@ -274,7 +274,7 @@ public sealed class Level40Tests : IDisposable
     [InlineData(LeaveAt.NextKnifeDue)]
     [InlineData(LeaveAt.MidLoss)]
     [InlineData(LeaveAt.AfterWin)]
-    public void LeavingAndReenteringAtAnyMomentIsClean(LeaveAt at)
+    public void Leaving_and_reentering_at_any_moment_is_clean(LeaveAt at)
     {
         var old = Level;
         switch (at)

@@ -38,7 +38,7 @@ public sealed class Level41ReplayTests : IDisposable
     }
 
     [Fact]
-    public void LossReplaysAFreshLevelThatTheSolverWins()
+    public void Loss_replays_a_fresh_level_that_the_solver_wins()
     {
         var lost = Level;
         var pointer = new PointerDriver((ScriptedInputSource)_host.InputSource);

@@ -18,14 +18,14 @@ public sealed class Level41Tests : IDisposable
         [41] = Lv41Template.Create(),
         [42] = TestLevels.Probe("Next"),
     });
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins, _loses;
 
     public Level41Tests()
     {
         EventManager.OnGameWin += () => _wins++;
         EventManager.OnGameLose += () => _loses++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -41,7 +41,7 @@ public sealed class Level41Tests : IDisposable
     [InlineData(1)]
     [InlineData(7)]
     [InlineData(4242)]
-    public void SolverFillsTheCrateAndTheFlowMovesOn(int seed)
+    public void Solver_fills_the_crate_and_the_flow_moves_on(int seed)
     {
         _f.Host.Random.Reseed(seed);
         Assert.True(LevelSolvers.TryGet(41, out var solver));
@@ -54,7 +54,7 @@ public sealed class Level41Tests : IDisposable
         Assert.Empty(Level.ReadyBalls);
         Assert.Equal(6, Box._ballCount);
         Assert.False(Level._deadZone!.ActiveSelf);
-        Assert.Contains(SoundType.SFX_Ball, _played);
+        Assert.Contains(SoundType.SFX_Ball, _sounds.Played);
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
         Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);
@@ -62,7 +62,7 @@ public sealed class Level41Tests : IDisposable
     }
 
     [Fact]
-    public void CreationMakesThreeHiddenBallsPerTemplateAndHangsOne()
+    public void Creation_makes_three_hidden_balls_per_template_and_hangs_one()
     {
         var balls = AllBalls.ToList();
 
@@ -85,7 +85,7 @@ public sealed class Level41Tests : IDisposable
     [InlineData(3000f, 3f)]
     [InlineData(-3000f, -3f)]
     [InlineData(30f, float.NaN)] // inside the limits: moved by delta × frame time
-    public void DragMovesTheHangingBallByDeltaTimesFrameTimeWithinTheLimit(float moveX, float expectedX)
+    public void Drag_moves_the_hanging_ball_by_delta_times_frame_time_within_the_limit(float moveX, float expectedX)
     {
         var ball = Level.CurrentBall!;
         var p = PressPoint;
@@ -105,7 +105,7 @@ public sealed class Level41Tests : IDisposable
     }
 
     [Fact]
-    public void ReleaseDropsTheBallAndASecondReleaseBeforeTheNextBallDoesNothing()
+    public void Release_drops_the_ball_and_a_second_release_before_the_next_ball_does_nothing()
     {
         var first = Level.CurrentBall!;
         _f.Run(_f.Pointer.Tap(PressPoint));
@@ -131,7 +131,7 @@ public sealed class Level41Tests : IDisposable
     [InlineData("EEEEEEX", false)]
     [InlineData("EEEEEEXE", true)]
     [InlineData("EEEEEXEE", true)]
-    public void CrateCountsDownOnlyWhileEveryBallIsInside(string events, bool counting)
+    public void Crate_counts_down_only_while_every_ball_is_inside(string events, bool counting)
     {
         var any = AllBalls.First().GetComponent<Collider2D>()!;
         foreach (char e in events)
@@ -152,7 +152,7 @@ public sealed class Level41Tests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // the full crate's countdown is running: the floor still wins over it
-    public void BallDroppedWithoutAimingHitsTheFloorAndLoses(bool countdownRunning)
+    public void Ball_dropped_without_aiming_hits_the_floor_and_loses(bool countdownRunning)
     {
         if (countdownRunning) Box.StartCountDown();
         _f.Run(_f.Pointer.Tap(PressPoint));
@@ -166,7 +166,7 @@ public sealed class Level41Tests : IDisposable
     }
 
     [Fact]
-    public void TheMissedBallStopsWhereItTouchedDownAndShakesWhileItFadesUntilTheReplay()
+    public void The_missed_ball_stops_where_it_touched_down_and_shakes_while_it_fades_until_the_replay()
     {
         _f.Run(_f.Pointer.Tap(PressPoint));
         Assert.True(_f.RunUntil(() => Level.IsLose, 4));
@@ -195,7 +195,7 @@ public sealed class Level41Tests : IDisposable
     }
 
     [Fact]
-    public void SkipWinHidesTheFloorAndStopsTheGestures()
+    public void Skip_win_hides_the_floor_and_stops_the_gestures()
     {
         var ball = Level.CurrentBall!;
         Level.Win();
@@ -208,23 +208,23 @@ public sealed class Level41Tests : IDisposable
     }
 
     [Fact]
-    public void BounceSoundOfOneBallPlaysAtMostOncePerDelay()
+    public void Bounce_sound_of_one_ball_plays_at_most_once_per_delay()
     {
         var ball = Level.CurrentBall!;
         ball.OnCollisionEnter2D(null!);
         _f.Host.RunFor(0.2);
         ball.OnCollisionEnter2D(null!);
-        Assert.Single(_played, SoundType.SFX_Ball);
+        Assert.Single(_sounds.Played, SoundType.SFX_Ball);
 
         _f.Host.RunFor(0.4);
         ball.OnCollisionEnter2D(null!);
-        Assert.Equal(2, _played.Count(s => s == SoundType.SFX_Ball));
+        Assert.Equal(2, _sounds.Played.Count(s => s == SoundType.SFX_Ball));
     }
 
     [Theory]
     [InlineData(0.1)] // a ball falling, its next ball and its bounce sound pending
     [InlineData(1.5)] // resting, crate not yet full
-    public void LeavingMidDropLeavesNoOutcomeBehind(double afterDrop)
+    public void Leaving_mid_drop_leaves_no_outcome_behind(double afterDrop)
     {
         _f.Run(_f.Pointer.Drag(PressPoint, PressPoint + new Vector2(120, 0), 0.2f));
         _f.Host.RunFor(afterDrop);
@@ -239,7 +239,7 @@ public sealed class Level41Tests : IDisposable
     }
 
     [Fact]
-    public void LeavingDuringTheWinCountdownReportsNoWin()
+    public void Leaving_during_the_win_countdown_reports_no_win()
     {
         var any = AllBalls.First().GetComponent<Collider2D>()!;
         for (int i = 0; i < Box.TargetBall; i++) Box.OnTriggerEnter2D(any);

@@ -2,6 +2,7 @@ using Lullora.Engine;
 using Lullora.Engine.Audio;
 using Lullora.Engine.Rendering;
 using Lullora.Engine.Storage;
+using Lullora.Engine.Window;
 using Lullora.Level;
 using Lullora.Tests.Support;
 using Lullora.Shell;

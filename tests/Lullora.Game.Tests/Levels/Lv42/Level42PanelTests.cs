@@ -34,7 +34,7 @@ public sealed class Level42PanelTests : IDisposable
     [InlineData(Cover.None, true)]
     [InlineData(Cover.Hint, false)]
     [InlineData(Cover.NoConnection, false)]
-    public void TheSweepPausesUnderACover(Cover cover, bool sweeps)
+    public void The_sweep_pauses_under_a_cover(Cover cover, bool sweeps)
     {
         var knife = Level._knife!;
         if (cover == Cover.Hint) UIManager.Instance.Show<HintPanel>(null);
@@ -55,7 +55,7 @@ public sealed class Level42PanelTests : IDisposable
     }
 
     [Fact]
-    public void ALossShowsItsReactionAndThenTheSameLevelStartsAfresh()
+    public void A_loss_shows_its_reaction_and_then_the_same_level_starts_afresh()
     {
         var level = Level;
         Assert.True(LevelSolvers.TryGet(42, out var solver));

@@ -17,7 +17,7 @@ public sealed class Level42Tests : IDisposable
         [1] = Lv1Template.Create(),
         [42] = Lv42Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private int _loses;
     private readonly int _errorsBefore = Log.ErrorCount;
@@ -26,7 +26,7 @@ public sealed class Level42Tests : IDisposable
     {
         EventManager.OnGameWin += () => _wins++;
         EventManager.OnGameLose += () => _loses++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
         _f.Host.RunFrames(2);
     }
 
@@ -35,7 +35,7 @@ public sealed class Level42Tests : IDisposable
     private Level42 Level => (Level42)_f.Level;
     private Lv42Knife Knife => Level._knife!;
     private Transform Roll => Level._kimbap!;
-    private int Count(SoundType s) => _played.Count(p => p == s);
+    private int Count(SoundType s) => _sounds.Played.Count(p => p == s);
     private int Marks(string name) => Roll.GameObject.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>().Count(r => r.Name == name);
 
     private void Tap() => _f.Run(_f.Pointer.Tap(PointerDriver.ScreenPointOfWorld(Roll.Position)));
@@ -49,7 +49,7 @@ public sealed class Level42Tests : IDisposable
     }
 
     [Fact]
-    public void SolverCutsEveryLineAndTheFlowMovesOn()
+    public void Solver_cuts_every_line_and_the_flow_moves_on()
     {
         Assert.Equal(42, DataManager.Instance.LevelData[LevelIndex]._id);
         var lines = Level.CutLines.ToList();
@@ -79,7 +79,7 @@ public sealed class Level42Tests : IDisposable
     }
 
     [Fact]
-    public void AChopBetweenTwoLinesLosesVisibly()
+    public void A_chop_between_two_lines_loses_visibly()
     {
         var level = Level;
         Assert.True(LevelSolvers.TryGet(42, out var solver));
@@ -119,7 +119,7 @@ public sealed class Level42Tests : IDisposable
 
     [Theory]
     [MemberData(nameof(Distances))]
-    public void AChopCutsOnlyWithinTheReachOfTheNearestLine(string name, float offset, bool cuts)
+    public void A_chop_cuts_only_within_the_reach_of_the_nearest_line(string name, float offset, bool cuts)
     {
         _ = name;
         var line = Level.CutLines[1];
@@ -138,14 +138,14 @@ public sealed class Level42Tests : IDisposable
     }
 
     [Fact]
-    public void ATieBetweenTwoLinesGoesToTheEarlierOne()
+    public void A_tie_between_two_lines_goes_to_the_earlier_one()
     {
         float mid = (Level.CutLines[1].Position.X + Level.CutLines[2].Position.X) / 2;
         Assert.Same(Level.CutLines[1], Level.GetNearestLine(new Vector3(mid, 0, 0)));
     }
 
     [Fact]
-    public void ASecondChopOnACutLineIsJudgedAgainstTheNearestRemainingLineAndLoses()
+    public void A_second_chop_on_a_cut_line_is_judged_against_the_nearest_remaining_line_and_loses()
     {
         float x = Level.CutLines[1].Position.X;
         ChopAt(x);
@@ -162,7 +162,7 @@ public sealed class Level42Tests : IDisposable
     }
 
     [Fact]
-    public void ASecondChopOnACutLineStillCutsWhenAnotherLineIsWithinReach()
+    public void A_second_chop_on_a_cut_line_still_cuts_when_another_line_is_within_reach()
     {
         // Two lines 0.08 apart: the chop on the first one's old place is within reach of the second.
         var second = Level.CutLines[2];
@@ -178,7 +178,7 @@ public sealed class Level42Tests : IDisposable
     }
 
     [Fact]
-    public void ATapDuringAChopIsIgnored()
+    public void A_tap_during_a_chop_is_ignored()
     {
         Tap();
         Assert.True(Knife.IsCutting);
@@ -191,7 +191,7 @@ public sealed class Level42Tests : IDisposable
     }
 
     [Fact]
-    public void TheKnifeSweepsBetweenItsLimitsAndRestsAboveTheRoll()
+    public void The_knife_sweeps_between_its_limits_and_rests_above_the_roll()
     {
         float top = Roll.Position.Y + Lv42Template.RollSize.Y / 2;
         Assert.True(Knife.Transform.Position.Y > top);
@@ -208,7 +208,7 @@ public sealed class Level42Tests : IDisposable
     }
 
     [Fact]
-    public void CutHereWithNoLinesLeftDoesNothing()
+    public void Cut_here_with_no_lines_left_does_nothing()
     {
         foreach (var line in Level.CutLines.ToList()) Level.CutHere(line.Position);
         Assert.True(Level.IsWin);
@@ -223,7 +223,7 @@ public sealed class Level42Tests : IDisposable
     }
 
     [Fact]
-    public void CutMarksAndLinesCarryNoCollider()
+    public void Cut_marks_and_lines_carry_no_collider()
     {
         Level.CutHere(Level.CutLines[0].Position);
         Level.CutHere(Level.CutLines[0].Position + new Vector3(0.5f, 0, 0));
@@ -233,7 +233,7 @@ public sealed class Level42Tests : IDisposable
     }
 
     [Fact]
-    public void SkipStopsTheKnife()
+    public void Skip_stops_the_knife()
     {
         Level.Win();
         float x = Knife.Transform.Position.X;
@@ -250,7 +250,7 @@ public sealed class Level42Tests : IDisposable
     [Theory]
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.ReloadScene)]
-    public void LeavingMidChopReportsNothing(Leave how)
+    public void Leaving_mid_chop_reports_nothing(Leave how)
     {
         var level = Level;
         float x = level.CutLines[0].Position.X;

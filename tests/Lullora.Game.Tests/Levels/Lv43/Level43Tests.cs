@@ -11,7 +11,7 @@ namespace Lullora.Tests.Levels.Lv43;
 public sealed class Level43Tests : IDisposable
 {
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [43] = Lv43Template.Create(), [44] = TestLevels.Probe("Probe44") });
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private readonly List<bool> _blocks = new();
     private int _wins;
     private int _losses;
@@ -21,7 +21,7 @@ public sealed class Level43Tests : IDisposable
         EventManager.OnGameWin += () => _wins++;
         EventManager.OnGameLose += () => _losses++;
         EventManager.OnBlockUIRaycast += _blocks.Add;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -29,7 +29,7 @@ public sealed class Level43Tests : IDisposable
     private Level43 Level => (Level43)_f.Level;
     private Lv43Cup BallCup => Level.Cups[Level.CorrectCupId];
     private Lv43Cup WrongCup => Level.Cups.First(c => !c.HasBall);
-    private int Count(SoundType s) => _played.Count(p => p == s);
+    private int Count(SoundType s) => _sounds.Played.Count(p => p == s);
 
     private static Vector2 On(Lv43Cup cup) => PointerDriver.ScreenPointOf(cup.CupRenderer!.GameObject);
 
@@ -42,7 +42,7 @@ public sealed class Level43Tests : IDisposable
     }
 
     [Fact]
-    public void SolverFollowsTheBallAndTheFlowMovesOn()
+    public void Solver_follows_the_ball_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(43, out var solver));
 
@@ -56,7 +56,7 @@ public sealed class Level43Tests : IDisposable
     }
 
     [Fact]
-    public void SolverLosingLinePicksAnEmptyCupAndLoses()
+    public void Solver_losing_line_picks_an_empty_cup_and_loses()
     {
         Assert.True(LevelSolvers.TryGet(43, out var solver));
 
@@ -69,7 +69,7 @@ public sealed class Level43Tests : IDisposable
     }
 
     [Fact]
-    public void OnlyTheBallCupStartsLiftedOverAVisibleBallAndNoCupCanBePicked()
+    public void Only_the_ball_cup_starts_lifted_over_a_visible_ball_and_no_cup_can_be_picked()
     {
         // Fresh levels draw the ball cup anew; a few of them cover more than one position.
         for (int round = 0; round < 4; round++)
@@ -132,7 +132,7 @@ public sealed class Level43Tests : IDisposable
     private static SpriteRenderer Body(Lv43Cup cup) => cup.CupRenderer!.GetComponent<SpriteRenderer>()!;
 
     [Fact]
-    public void EveryShuffleMovesTwoCupsAtATimeSevenToTenTimesAndTapsDuringItOpenNothing()
+    public void Every_shuffle_moves_two_cups_at_a_time_seven_to_ten_times_and_taps_during_it_open_nothing()
     {
         bool ballEverEndedElsewhere = false;
         for (int round = 0; round < 5; round++)
@@ -152,7 +152,7 @@ public sealed class Level43Tests : IDisposable
             Assert.InRange(BallCup.CupRenderer!.LocalPosition.Y, BallCup.CupDefaultYPos - 1e-3f, BallCup.CupDefaultYPos + Level43.BounceHeight + 1e-3f);
             Assert.Equal(BallCup.Transform.Position.X, BallCup.Ball!.Transform.Position.X, 3);
             ballEverEndedElsewhere |= MathF.Abs(BallCup.Transform.Position.X - ballStartX) > 1e-3f;
-            _played.Clear();
+            _sounds.Played.Clear();
             _f.Controller.SpawnLevel();
         }
         // Five shuffles of seven or more swaps each leave the ball on its first spot every time only by a fluke.
@@ -160,7 +160,7 @@ public sealed class Level43Tests : IDisposable
     }
 
     [Fact]
-    public void SwappingCupsPassOneBehindTheOtherNeverThroughIt()
+    public void Swapping_cups_pass_one_behind_the_other_never_through_it()
     {
         for (int round = 0; round < 3; round++)
         {
@@ -175,7 +175,7 @@ public sealed class Level43Tests : IDisposable
     }
 
     [Fact]
-    public void WaitingCupsHopInTurnUntilOneIsPicked()
+    public void Waiting_cups_hop_in_turn_until_one_is_picked()
     {
         StartAndSettle();
         var highest = new float[3];
@@ -194,7 +194,7 @@ public sealed class Level43Tests : IDisposable
     }
 
     [Fact]
-    public void AWrongPickShakesThePickedCupAndLiftsTheBallsCupUntilTheReplay()
+    public void A_wrong_pick_shakes_the_picked_cup_and_lifts_the_balls_cup_until_the_replay()
     {
         StartAndSettle();
         var wrong = WrongCup;
@@ -224,7 +224,7 @@ public sealed class Level43Tests : IDisposable
     }
 
     [Fact]
-    public void CupsEndOnTheTableSpotsTheyStartedFrom()
+    public void Cups_end_on_the_table_spots_they_started_from()
     {
         var spots = Level.Cups.Select(c => c.Transform.Position).OrderBy(p => p.X).ToArray();
         StartAndSettle();
@@ -233,14 +233,14 @@ public sealed class Level43Tests : IDisposable
     }
 
     [Fact]
-    public void ATapBesideTheCupsOnlyClicksAndThePlayerMayTapAgain()
+    public void A_tap_beside_the_cups_only_clicks_and_the_player_may_tap_again()
     {
         StartAndSettle();
-        _played.Clear();
+        _sounds.Played.Clear();
 
         Tap(new Vector2(540, 1700));
 
-        Assert.Equal(new[] { SoundType.Button }, _played);
+        Assert.Equal(new[] { SoundType.Button }, _sounds.Played);
         Assert.True(Level._trigger!.Enabled);
         Assert.All(Level.Cups, c => Assert.True(c.Collider!.Enabled));
 
@@ -251,7 +251,7 @@ public sealed class Level43Tests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void APickLiftsTheCupAndDecidesTheLevelAfterTheReveal(bool right)
+    public void A_pick_lifts_the_cup_and_decides_the_level_after_the_reveal(bool right)
     {
         StartAndSettle();
         var cup = right ? BallCup : WrongCup;
@@ -272,7 +272,7 @@ public sealed class Level43Tests : IDisposable
     }
 
     [Fact]
-    public void NoSecondPickIsTaken()
+    public void No_second_pick_is_taken()
     {
         StartAndSettle();
         var wrong = WrongCup;
@@ -288,7 +288,7 @@ public sealed class Level43Tests : IDisposable
     }
 
     [Fact]
-    public void SkipMidShuffleWinsAndTheShuffleNeverTakesAPick()
+    public void Skip_mid_shuffle_wins_and_the_shuffle_never_takes_a_pick()
     {
         Tap(Screen.Center);
         _f.Host.RunFrames(90);
@@ -311,7 +311,7 @@ public sealed class Level43Tests : IDisposable
     [InlineData(Moment.Shuffling, Leave.ReloadScene)]
     [InlineData(Moment.Revealing, Leave.Respawn)]
     [InlineData(Moment.Revealing, Leave.ReloadScene)]
-    public void LeavingMidwayReportsNothingAndLiftsTheCover(Moment when, Leave how)
+    public void Leaving_midway_reports_nothing_and_lifts_the_cover(Moment when, Leave how)
     {
         if (when == Moment.Shuffling)
         {

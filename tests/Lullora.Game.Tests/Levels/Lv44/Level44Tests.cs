@@ -20,7 +20,7 @@ public sealed class Level44Tests : IDisposable
         [44] = Lv44Template.Create(),
     }, startIndex: LevelIndex);
     private readonly DesktopHaptics _haptics = new();
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
@@ -28,7 +28,7 @@ public sealed class Level44Tests : IDisposable
     {
         Haptics.Use(_haptics);
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose()
@@ -39,7 +39,7 @@ public sealed class Level44Tests : IDisposable
 
     private Level44 Level => (Level44)_f.Level;
     private Lv44Hammer Hammer => Level.GameObject.GetComponentInChildren<Lv44Hammer>()!;
-    private int Swings => _played.Count(s => s == SoundType.SFX_Click_BG);
+    private int Swings => _sounds.Played.Count(s => s == SoundType.SFX_Click_BG);
 
     /// <summary>The spawn routine stopped, so a test drives every hole by hand.</summary>
     private Level44 Quiet()
@@ -73,7 +73,7 @@ public sealed class Level44Tests : IDisposable
     }
 
     [Fact]
-    public void SolverWhacksEveryMoleAndTheFlowMovesOn()
+    public void Solver_whacks_every_mole_and_the_flow_moves_on()
     {
         Assert.Equal(44, DataManager.Instance.LevelData[LevelIndex]._id);
         var holes = Level.Holes.ToList();
@@ -85,7 +85,7 @@ public sealed class Level44Tests : IDisposable
         Assert.Equal(1, _wins);
         Assert.Empty(Level.Holes);
         Assert.All(holes, h => Assert.True(h.IsStunned));
-        Assert.Equal(holes.Count, _played.Count(s => s == SoundType.SFX_Stun));
+        Assert.Equal(holes.Count, _sounds.Played.Count(s => s == SoundType.SFX_Stun));
         Assert.False(Level._levelCanvas!.Enabled);
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
@@ -94,7 +94,7 @@ public sealed class Level44Tests : IDisposable
     }
 
     [Fact]
-    public void HoleStartsDownWithItsDrawingOrderFromItsId()
+    public void Hole_starts_down_with_its_drawing_order_from_its_id()
     {
         var hole = Level.Holes[3];
         _f.Host.RunFrames(1);
@@ -116,7 +116,7 @@ public sealed class Level44Tests : IDisposable
     [InlineData(MoleState.Rising, false, false)]
     [InlineData(MoleState.Up, true, true)]
     [InlineData(MoleState.Sinking, false, false)]
-    public void OnlyAFullyUpMoleIsStunnedAndOnlyACollideBuzzes(MoleState state, bool stunned, bool buzz)
+    public void Only_a_fully_up_mole_is_stunned_and_only_a_collide_buzzes(MoleState state, bool stunned, bool buzz)
     {
         var level = Quiet();
         var hole = level.Holes[1];
@@ -145,7 +145,7 @@ public sealed class Level44Tests : IDisposable
     }
 
     [Fact]
-    public void AStunnedMoleStaysUpAndNeverRisesAgain()
+    public void A_stunned_mole_stays_up_and_never_rises_again()
     {
         var level = Quiet();
         var hole = level.Holes[0];
@@ -163,7 +163,7 @@ public sealed class Level44Tests : IDisposable
         Assert.Equal(hole._molePos.X, at.Y);
         Assert.False(hole._moleRenderer!.Enabled);
         Assert.True(hole._moleStunnedRenderer!.GameObject.ActiveSelf);
-        Assert.Contains(SoundType.SFX_Stun, _played);
+        Assert.Contains(SoundType.SFX_Stun, _sounds.Played);
     }
 
     [Theory]
@@ -171,7 +171,7 @@ public sealed class Level44Tests : IDisposable
     [InlineData(0.05f, false)]
     [InlineData(0.18f, false)]
     [InlineData(0.32f, true)]
-    public void ASecondTapSwingsOnlyOnceTheImpactIsOver(float after, bool swings)
+    public void A_second_tap_swings_only_once_the_impact_is_over(float after, bool swings)
     {
         Quiet();
         var empty = new Vector2(540, 300);
@@ -186,7 +186,7 @@ public sealed class Level44Tests : IDisposable
     }
 
     [Fact]
-    public void AMoleUpAndIdleSinksAfterItsTimeAndSwitchesOff()
+    public void A_mole_up_and_idle_sinks_after_its_time_and_switches_off()
     {
         var level = Quiet();
         var hole = level.Holes[2];
@@ -200,7 +200,7 @@ public sealed class Level44Tests : IDisposable
     }
 
     [Fact]
-    public void TheLastStunWinsAtOnceAndTheSpawningStops()
+    public void The_last_stun_wins_at_once_and_the_spawning_stops()
     {
         var level = Quiet();
         foreach (var h in level.Holes.Skip(1).ToList()) h.HitMole();
@@ -216,7 +216,7 @@ public sealed class Level44Tests : IDisposable
     }
 
     [Fact]
-    public void SkipStopsTheMolesAndTheHammer()
+    public void Skip_stops_the_moles_and_the_hammer()
     {
         var level = Level;
         _f.Host.RunFrames(30);
@@ -242,7 +242,7 @@ public sealed class Level44Tests : IDisposable
 
     [Theory]
     [MemberData(nameof(Picks))]
-    public void PickAvoidsThePreviousHoleWhileThereIsAChoice(string name, int count, int previous, int[] draws, int expected)
+    public void Pick_avoids_the_previous_hole_while_there_is_a_choice(string name, int count, int previous, int[] draws, int expected)
     {
         _ = name;
         var holes = Enumerable.Range(0, count).Select(i => new object()).ToList();
@@ -261,7 +261,7 @@ public sealed class Level44Tests : IDisposable
     [Theory]
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.ReloadScene)]
-    public void LeavingMidSwingOrMidRiseReportsNothing(Leave how)
+    public void Leaving_mid_swing_or_mid_rise_reports_nothing(Leave how)
     {
         var level = Quiet();
         var hole = level.Holes[4];
@@ -285,7 +285,7 @@ public sealed class Level44Tests : IDisposable
     }
 
     [Fact]
-    public void LeavingRightAfterTheWinReportsOnce()
+    public void Leaving_right_after_the_win_reports_once()
     {
         var level = Quiet();
         foreach (var h in level.Holes.Skip(1).ToList()) h.HitMole();

@@ -13,7 +13,7 @@ public sealed class Level45Tests : IDisposable
     // The swinging pictures first, with a level after it so that the flow visibly moves on.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [45] = Lv45Template.Create(), [46] = Lv46Template.Create() });
     private readonly DesktopHaptics _haptics = new();
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
@@ -21,7 +21,7 @@ public sealed class Level45Tests : IDisposable
     {
         Haptics.Use(_haptics);
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose()
@@ -31,7 +31,7 @@ public sealed class Level45Tests : IDisposable
     }
 
     private Level45 Level => (Level45)_f.Level;
-    private int Plays(SoundType s) => _played.Count(p => p == s);
+    private int Plays(SoundType s) => _sounds.Played.Count(p => p == s);
 
     private static void SetTilt(Lv45Item item, float degrees) => item._colorImg!.LocalEulerAngles = new Vector3(0, 0, degrees);
 
@@ -49,7 +49,7 @@ public sealed class Level45Tests : IDisposable
     }
 
     [Fact]
-    public void SolverStopsEveryPictureStraightAndTheFlowMovesOn()
+    public void Solver_stops_every_picture_straight_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(45, out var solver));
 
@@ -65,7 +65,7 @@ public sealed class Level45Tests : IDisposable
     }
 
     [Fact]
-    public void EachPieceStartsTiltedAwayFromItsFirstSwingWithinItsOwnLimit()
+    public void Each_piece_starts_tilted_away_from_its_first_swing_within_its_own_limit()
     {
         // A fresh tree, before any frame has swung it.
         var fresh = (Level45)Lv45Template.Create().Instantiate(new GameObject("Holder", rect: true).Transform);
@@ -81,7 +81,7 @@ public sealed class Level45Tests : IDisposable
     }
 
     [Fact]
-    public void APictureSwingsToItsLimitOnBothSidesAndNoFurther()
+    public void A_picture_swings_to_its_limit_on_both_sides_and_no_further()
     {
         var item = Level.Items[1];
         float low = 0, high = 0;
@@ -99,7 +99,7 @@ public sealed class Level45Tests : IDisposable
     }
 
     [Fact]
-    public void OneLongFrameCannotCarryThePicturePastAReversal()
+    public void One_long_frame_cannot_carry_the_picture_past_a_reversal()
     {
         var item = Level.Items[0];
         item.Enabled = false;
@@ -122,7 +122,7 @@ public sealed class Level45Tests : IDisposable
     [InlineData(5.05f, false)]
     [InlineData(354.9f, false)]
     [InlineData(30f, false)]
-    public void APressWithinFiveDegreesOfUprightIsStraight(float tilt, bool straight)
+    public void A_press_within_five_degrees_of_upright_is_straight(float tilt, bool straight)
     {
         var item = Level.Items[2];
         PressAt(item, tilt);
@@ -145,11 +145,11 @@ public sealed class Level45Tests : IDisposable
     [InlineData(180f, 180f)]
     [InlineData(-180f, 180f)]
     [InlineData(-720f, 0f)]
-    public void AnglesAreFoldedBeforeTheUprightTest(float degrees, float deviation) =>
+    public void Angles_are_folded_before_the_upright_test(float degrees, float deviation) =>
         Assert.Equal(deviation, Lv45Item.Deviation(degrees), 3);
 
     [Fact]
-    public void TapsDuringThePenaltyAreIgnoredAndTheSwingResumesAfterTwoSeconds()
+    public void Taps_during_the_penalty_are_ignored_and_the_swing_resumes_after_two_seconds()
     {
         var item = Level.Items[0];
         PressAt(item, 25f);
@@ -175,7 +175,7 @@ public sealed class Level45Tests : IDisposable
     }
 
     [Fact]
-    public void TheLevelIsWonOnlyOnceEveryPictureIsStraightAndMissesNeverLose()
+    public void The_level_is_won_only_once_every_picture_is_straight_and_misses_never_lose()
     {
         var items = Level.Items;
         PressAt(items[0], 40f);
@@ -195,7 +195,7 @@ public sealed class Level45Tests : IDisposable
     }
 
     [Fact]
-    public void SkipFreezesEveryPieceEvenOneInItsPenalty()
+    public void Skip_freezes_every_piece_even_one_in_its_penalty()
     {
         var items = Level.Items;
         PressAt(items[1], 30f);
@@ -217,7 +217,7 @@ public sealed class Level45Tests : IDisposable
     [Theory]
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.ReloadScene)]
-    public void LeavingDuringAPenaltyReportsNothing(Leave how)
+    public void Leaving_during_a_penalty_reports_nothing(Leave how)
     {
         PressAt(Level.Items[0], 30f);
         PressAt(Level.Items[1], 0f);

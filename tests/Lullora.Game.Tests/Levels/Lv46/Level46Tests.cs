@@ -10,9 +10,7 @@ namespace Lullora.Tests.Levels.Lv46;
 public sealed class Level46Tests : IDisposable
 {
     private PlaySceneFixture _f;
-    private readonly List<SoundType> _played = new();
-    private readonly List<SoundType> _stopped = new();
-    private readonly List<string> _order = new();
+    private SoundLog _sounds = null!;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
@@ -27,8 +25,7 @@ public sealed class Level46Tests : IDisposable
         _f?.Dispose();
         var f = new PlaySceneFixture(new Dictionary<int, LevelTemplate> { [46] = Lv46Template.Create(target), [47] = Lv1Template.Create() });
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += s => { _played.Add(s); _order.Add($"play {s}"); };
-        SoundManager.StopSoundNow += s => { _stopped.Add(s); _order.Add($"stop {s}"); };
+        _sounds = new SoundLog();
         return f;
     }
 
@@ -41,7 +38,7 @@ public sealed class Level46Tests : IDisposable
     private void Tap(Vector2? at = null) => _f.Run(_f.Pointer.Tap(at ?? Lifter));
 
     [Fact]
-    public void SolverLiftsToTheTargetAndTheFlowMovesOn()
+    public void Solver_lifts_to_the_target_and_the_flow_moves_on()
     {
         Assert.Equal("Target\n1000Kg", Level._targetTxt!.Text);
         Assert.Equal("0Kg", Level._currentTxt!.Text);
@@ -52,14 +49,14 @@ public sealed class Level46Tests : IDisposable
         Assert.True(Level.IsWin);
         Assert.Equal(1, _wins);
         Assert.Equal("1000Kg", Level._currentTxt.Text);
-        Assert.Equal(10, _played.Count(s => s == SoundType.SFX_Lift));
+        Assert.Equal(10, _sounds.Played.Count(s => s == SoundType.SFX_Lift));
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
         Assert.Equal(_errorsBefore, Log.ErrorCount);
     }
 
     [Fact]
-    public void ATapAnywhereOnScreenLifts()
+    public void A_tap_anywhere_on_screen_lifts()
     {
         Tap(new Vector2(540, 300));
         Assert.Equal(100, Level.CurrentWeight);
@@ -74,7 +71,7 @@ public sealed class Level46Tests : IDisposable
     [InlineData(950, 10, "950Kg", true)]
     [InlineData(50, 1, "50Kg", true)]
     [InlineData(1001, 11, "1001Kg", true)]
-    public void TheCounterNeverPassesTheTargetAndTheLiftThatReachesItWins(int target, int taps, string shown, bool won)
+    public void The_counter_never_passes_the_target_and_the_lift_that_reaches_it_wins(int target, int taps, string shown, bool won)
     {
         _f = Open(target);
         Assert.Equal($"Target\n{target}Kg", Level._targetTxt!.Text);
@@ -86,16 +83,16 @@ public sealed class Level46Tests : IDisposable
     }
 
     [Fact]
-    public void EachTapRestartsTheGruntAndTheLiftFromItsFirstFrame()
+    public void Each_tap_restarts_the_grunt_and_the_lift_from_its_first_frame()
     {
         Tap();
         _f.Host.RunFrames(13);
         Assert.Equal(2, FrameShown);
 
-        _order.Clear();
+        _sounds.Journal.Clear();
         _f.Pointer.Press(Lifter);
         _f.Host.Frame();
-        Assert.Equal(new[] { "stop SFX_Lift", "play SFX_Lift" }, _order);
+        Assert.Equal(new[] { "stop SFX_Lift", "play SFX_Lift" }, _sounds.Journal);
         Assert.Equal(0, FrameShown);
         _f.Pointer.Release();
 
@@ -108,7 +105,7 @@ public sealed class Level46Tests : IDisposable
     }
 
     [Fact]
-    public void AfterTheWinTheLastPoseStaysAndTapsDoNothing()
+    public void After_the_win_the_last_pose_stays_and_taps_do_nothing()
     {
         _f = Open(200);
         Tap();
@@ -117,18 +114,18 @@ public sealed class Level46Tests : IDisposable
         _f.Host.RunFrames(60);
         Assert.Equal(Level._charFrames.Length - 1, FrameShown);
 
-        int lifts = _played.Count(s => s == SoundType.SFX_Lift);
+        int lifts = _sounds.Played.Count(s => s == SoundType.SFX_Lift);
         Level.OnTapScreen();
         _f.Host.RunFrames(60);
 
-        Assert.Equal(lifts, _played.Count(s => s == SoundType.SFX_Lift));
+        Assert.Equal(lifts, _sounds.Played.Count(s => s == SoundType.SFX_Lift));
         Assert.Equal("200Kg", Level._currentTxt!.Text);
         Assert.Equal(Level._charFrames.Length - 1, FrameShown);
         Assert.Equal(1, _wins);
     }
 
     [Fact]
-    public void SkipMidLiftKeepsTheCounterAndStopsTakingLifts()
+    public void Skip_mid_lift_keeps_the_counter_and_stops_taking_lifts()
     {
         Tap();
         Level.Win();
@@ -142,7 +139,7 @@ public sealed class Level46Tests : IDisposable
     [Theory]
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.ReloadScene)]
-    public void LeavingMidLiftReportsNothing(Leave how)
+    public void Leaving_mid_lift_reports_nothing(Leave how)
     {
         Tap();
         var old = Level;

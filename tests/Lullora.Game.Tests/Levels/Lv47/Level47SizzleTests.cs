@@ -18,7 +18,7 @@ public sealed class Level47SizzleTests
     }
 
     [Fact]
-    public void LeavingSilencesTheGrillAtOnceAndForGood()
+    public void Leaving_silences_the_grill_at_once_and_for_good()
     {
         using var f = Fixture();
         var level = Open(f);
@@ -32,7 +32,7 @@ public sealed class Level47SizzleTests
     }
 
     [Fact]
-    public void AGrillOpenedAgainAtOnceKeepsItsSizzleWhenTheOldRequestEnds()
+    public void A_grill_opened_again_at_once_keeps_its_sizzle_when_the_old_request_ends()
     {
         using var f = Fixture();
         var first = Open(f);

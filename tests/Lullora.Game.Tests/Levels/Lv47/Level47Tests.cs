@@ -11,17 +11,13 @@ public sealed class Level47Tests : IDisposable
 {
     // The barbecue first, with a level after it so that the flow visibly moves on.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [47] = Lv47Template.Create(), [1] = Lv1Template.Create() }, startIndex: 1);
-    private readonly List<SoundType> _continuous = new();
-    private readonly List<SoundType> _stopped = new();
-    private readonly List<Func<bool>> _conditions = new();
+    private readonly SoundLog _sounds = new();
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level47Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundContinuous += (s, c) => { _continuous.Add(s); _conditions.Add(c); };
-        SoundManager.StopSoundNow += _stopped.Add;
         _f.Host.RunFrames(2);
     }
 
@@ -39,7 +35,7 @@ public sealed class Level47Tests : IDisposable
     }
 
     [Fact]
-    public void SolverCooksTheSkewerAndTheFlowMovesOn()
+    public void Solver_cooks_the_skewer_and_the_flow_moves_on()
     {
         Assert.Equal(47, DataManager.Instance.LevelData[1]._id);
         Assert.True(LevelSolvers.TryGet(47, out var solver));
@@ -55,15 +51,15 @@ public sealed class Level47Tests : IDisposable
     }
 
     [Fact]
-    public void TheSizzleStartsOnTheFirstFrameAndKeepsGoingWhileTheGrillIsOpen()
+    public void The_sizzle_starts_on_the_first_frame_and_keeps_going_while_the_grill_is_open()
     {
         // Started before the fixture subscribed: the level reaches the sound manager on its first frame.
         var level = Level;
         Assert.Equal(0, level.TapCount);
         _f.Controller.SpawnLevel();
         _f.Host.RunFrames(3);
-        Assert.Equal(new[] { SoundType.SFX_Barbecue }, _continuous);
-        Assert.True(_conditions[0]());
+        Assert.Equal(new[] { SoundType.SFX_Barbecue }, _sounds.Looped.Select(l => l.Type));
+        Assert.True(_sounds.Looped[0].While());
     }
 
     public static TheoryData<int, string, float, float, float> Turns => new()
@@ -80,7 +76,7 @@ public sealed class Level47Tests : IDisposable
 
     [Theory]
     [MemberData(nameof(Turns))]
-    public void EachTapTurnsAQuarterAndTheRawMeatWarmsTowardsOrange(int taps, string state, float r, float g, float b)
+    public void Each_tap_turns_a_quarter_and_the_raw_meat_warms_towards_orange(int taps, string state, float r, float g, float b)
     {
         TapTimes(taps);
 
@@ -93,7 +89,7 @@ public sealed class Level47Tests : IDisposable
     }
 
     [Fact]
-    public void TheTwelfthTapIsExactlyTheDoneRawTintAndTheThirteenthIsWhite()
+    public void The_twelfth_tap_is_exactly_the_done_raw_tint_and_the_thirteenth_is_white()
     {
         TapTimes(12);
         Assert.Equal(new Color(1f, 0.73f, 0f, 1f), Tint);
@@ -103,7 +99,7 @@ public sealed class Level47Tests : IDisposable
     }
 
     [Fact]
-    public void TheTwentiethTapPlaysCook4AndWinsAndLaterTapsChangeNothing()
+    public void The_twentieth_tap_plays_cook4_and_wins_and_later_taps_change_nothing()
     {
         TapTimes(19);
         Assert.False(Level.IsWin);
@@ -120,7 +116,7 @@ public sealed class Level47Tests : IDisposable
     }
 
     [Fact]
-    public void ATurnRollsTheMeatOntoItsNextSideAndTurnsTheCrank()
+    public void A_turn_rolls_the_meat_onto_its_next_side_and_turns_the_crank()
     {
         var meat = Level._chickenRenderer!;
         var crank = Level._skewerAnim!.Transform.Find("Crank")!;
@@ -138,19 +134,19 @@ public sealed class Level47Tests : IDisposable
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.ReloadScene)]
     [InlineData(Leave.AfterWin)]
-    public void LeavingStopsTheSizzleAndEndsItsRequest(Leave how)
+    public void Leaving_stops_the_sizzle_and_ends_its_request(Leave how)
     {
         _f.Controller.SpawnLevel();
         _f.Host.RunFrames(3);
-        var condition = _conditions.Single();
+        var condition = _sounds.Looped.Single().While;
         TapTimes(how == Leave.AfterWin ? 20 : 5);
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         if (how == Leave.ReloadScene) _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
         else _f.Controller.SpawnLevel();
         _f.Host.Frame();
 
-        Assert.Contains(SoundType.SFX_Barbecue, _stopped);
+        Assert.Contains(SoundType.SFX_Barbecue, _sounds.Stopped);
         if (how == Leave.AfterWin) Assert.Equal(0, GameManager.Instance.CurLevelID);
         else
         {

@@ -11,7 +11,7 @@ public sealed class Level48Tests : IDisposable
 {
     // The spoon level last in the list, as in the catalogue: after its win the flow wraps round to the first level.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [48] = Lv48Template.Create() }, startIndex: 1);
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private int _wins;
     private int _losses;
     private readonly int _errorsBefore = Log.ErrorCount;
@@ -20,7 +20,7 @@ public sealed class Level48Tests : IDisposable
     {
         EventManager.OnGameWin += () => _wins++;
         EventManager.OnGameLose += () => _losses++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -54,7 +54,7 @@ public sealed class Level48Tests : IDisposable
     }
 
     [Fact]
-    public void SolverDipsTheSpoonInTheSoupAndTheFlowMovesOn()
+    public void Solver_dips_the_spoon_in_the_soup_and_the_flow_moves_on()
     {
         Assert.Equal(48, DataManager.Instance.LevelData[1]._id);
         Assert.True(LevelSolvers.TryGet(48, out var solver));
@@ -64,7 +64,7 @@ public sealed class Level48Tests : IDisposable
         Assert.True(Level.IsWin);
         Assert.True(Bowl.IsDipped);
         Assert.Equal(1, _wins);
-        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_LV12));
+        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_LV12));
         Assert.True(DataManager.Instance.LevelData[1].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
         Assert.Equal(_errorsBefore, Log.ErrorCount);
@@ -76,7 +76,7 @@ public sealed class Level48Tests : IDisposable
     [InlineData(0f, 6f, 20)]
     [InlineData(0f, 12f, 20)]
     [InlineData(-6f, 6f, 30)]
-    public void DragsMoveTheSpoonByTheFingersMovementTimesTheFrameTime(float dx, float dy, int frames)
+    public void Drags_move_the_spoon_by_the_fingers_movement_times_the_frame_time(float dx, float dy, int frames)
     {
         var start = SpoonAt;
         Drag(new Vector2(dx, dy), frames);
@@ -89,7 +89,7 @@ public sealed class Level48Tests : IDisposable
     }
 
     [Fact]
-    public void AFasterDragMovesTheSpoonFurther()
+    public void A_faster_drag_moves_the_spoon_further()
     {
         var start = SpoonAt;
         Drag(new Vector2(-3, 0), 20);
@@ -104,7 +104,7 @@ public sealed class Level48Tests : IDisposable
     [InlineData(400f, 0f)]
     [InlineData(0f, -400f)]
     [InlineData(300f, 300f)]
-    public void AFlungSpoonStaysWhollyOnTheScreenAndComesStraightBack(float dx, float dy)
+    public void A_flung_spoon_stays_wholly_on_the_screen_and_comes_straight_back(float dx, float dy)
     {
         var finger = Drag(new Vector2(dx, dy), 40, release: false);
         var r = Spoon.GameObject.RectTransform!.WorldRect;
@@ -124,7 +124,7 @@ public sealed class Level48Tests : IDisposable
     }
 
     [Fact]
-    public void TheSoupWinsOnceAndThenHoldsTheSpoon()
+    public void The_soup_wins_once_and_then_holds_the_spoon()
     {
         var solverRun = new Lv48Solver().Win(Level, _f.Pointer);
         _f.Run(solverRun);
@@ -138,11 +138,11 @@ public sealed class Level48Tests : IDisposable
         Assert.Equal(resting, SpoonAt);
         Assert.Equal(1, _wins);
         Assert.Equal(0, _losses);
-        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_LV12));
+        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_LV12));
     }
 
     [Fact]
-    public void NothingButTheSoupWinsAndNothingLoses()
+    public void Nothing_but_the_soup_wins_and_nothing_loses()
     {
         // Round the table and past every edge, never over the soup.
         Drag(new Vector2(-30, 0), 30);
@@ -155,14 +155,14 @@ public sealed class Level48Tests : IDisposable
     }
 
     [Fact]
-    public void AfterSkipTheSoupNoLongerReacts()
+    public void After_skip_the_soup_no_longer_reacts()
     {
         Level.Win();
         _f.Host.Frame();
         Bowl._spoonTip!.Position = Bowl.Transform.Position;
         _f.Host.RunFrames(10);
         Assert.False(Bowl.IsDipped);
-        Assert.Equal(0, _played.Count(s => s == SoundType.SFX_LV12));
+        Assert.Equal(0, _sounds.Played.Count(s => s == SoundType.SFX_LV12));
         Assert.Equal(1, _wins);
     }
 
@@ -173,7 +173,7 @@ public sealed class Level48Tests : IDisposable
     [InlineData(0f, 0.54f, true)]
     [InlineData(0f, 0.56f, false)]
     [InlineData(1.7f, 0.45f, false)]
-    public void TheSoupIsTheBowlsInnerEllipse(float x, float y, bool inside)
+    public void The_soup_is_the_bowls_inner_ellipse(float x, float y, bool inside)
     {
         var c = Bowl.Transform.Position;
         Assert.Equal(inside, Bowl.OnSoup(new Vector2(c.X + x, c.Y + y)));
@@ -184,7 +184,7 @@ public sealed class Level48Tests : IDisposable
     [Theory]
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.ReloadScene)]
-    public void LeavingMidDragReportsNothing(Leave how)
+    public void Leaving_mid_drag_reports_nothing(Leave how)
     {
         Drag(new Vector2(-10, 20), 10, release: false);
         if (how == Leave.Respawn) _f.Controller.SpawnLevel();

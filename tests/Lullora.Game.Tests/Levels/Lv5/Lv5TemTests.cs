@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lullora.Engine;
 using Lullora.Level;
+using Lullora.Tests.Support;
 
 namespace Lullora.Tests.Levels.Lv5;
 
@@ -17,9 +18,8 @@ public class Lv5TemTests
     {
         using var f = DragLevelFixture.Open(5);
         var strip = Strip(f.Level);
-        var journal = new List<string>();
-        EventManager.OnGameWin += () => journal.Add("win");
-        SoundManager.PlaySoundOnce += s => journal.Add(s.ToString());
+        using var sounds = new SoundLog();
+        EventManager.OnGameWin += () => sounds.Journal.Add("win");
         var authoredTilt = strip._tem.LocalEulerAngles;
 
         f.Run(DragLevelFixture.DropNear(f.Pointer, strip.GameObject, strip._temPos, new Vector2(dx, dy)));
@@ -29,8 +29,8 @@ public class Lv5TemTests
         Assert.Equal(expected, DragLevelFixture.Flat(strip.Transform.Position));
         Assert.Equal(fits ? Vector3.Zero : authoredTilt, strip._tem.LocalEulerAngles);
         // The pick-up click is the only sound of a miss; a fit reports the win, then thumps into place.
-        var afterPickUp = journal.SkipWhile(e => e == nameof(SoundType.SFX_Click_BG)).Where(e => e != nameof(SoundType.SFX_Win));
-        Assert.Equal(fits ? new[] { "win", nameof(SoundType.SFX_Put_Down) } : Array.Empty<string>(), afterPickUp);
+        var afterPickUp = sounds.Journal.SkipWhile(e => e == $"play {SoundType.SFX_Click_BG}").Where(e => e != $"play {SoundType.SFX_Win}");
+        Assert.Equal(fits ? new[] { "win", $"play {SoundType.SFX_Put_Down}" } : Array.Empty<string>(), afterPickUp);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lullora.Engine;
 using Lullora.Level;
+using Lullora.Tests.Support;
 
 namespace Lullora.Tests.Levels.Lv5;
 
@@ -23,7 +24,7 @@ public class SoundUpDownTests
     public void Each_edge_of_a_touch_plays_its_own_sound_once(SoundType down, SoundType up)
     {
         using var f = DragLevelFixture.Open(2, (2, Pad(down, up)));
-        using var log = new DragLevelFixture.SoundLog();
+        using var log = new SoundLog();
         f.Pointer.Press(new Vector2(540, 960));
         f.Host.Frame();
         Assert.Equal(down == SoundType.None ? Array.Empty<SoundType>() : new[] { down }, log.Played);

@@ -9,13 +9,13 @@ namespace Lullora.Tests.Levels.Lv6;
 public sealed class Level6HintTests : IDisposable
 {
     private readonly EngineHost _host = TestServices.CreateHost();
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
 
     public Level6HintTests()
     {
         TestServices.OpenRealPlayScreen(_host, new Dictionary<int, LevelTemplate> { [6] = Lv6Template.Create() });
         _host.RunFrames(3);
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose()
@@ -28,7 +28,7 @@ public sealed class Level6HintTests : IDisposable
     [Theory]
     [InlineData(true, 0)]
     [InlineData(false, 1)]
-    public void WhileTheHintShowsTouchesPopNothing(bool hintShown, int pops)
+    public void While_the_hint_shows_touches_pop_nothing(bool hintShown, int pops)
     {
         var level = (Level6)GamePlayController.Instance.LevelInstance!;
         if (hintShown) UIManager.Instance.Show<HintPanel>(null);
@@ -41,6 +41,6 @@ public sealed class Level6HintTests : IDisposable
         _host.Frame();
 
         Assert.Equal(pops, level.Items.Count(c => c.isOpenning));
-        Assert.Equal(pops, _played.Count(s => s == SoundType.SFX_LV6));
+        Assert.Equal(pops, _sounds.Played.Count(s => s == SoundType.SFX_LV6));
     }
 }

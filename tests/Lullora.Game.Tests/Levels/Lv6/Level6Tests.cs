@@ -18,26 +18,26 @@ public sealed class Level6Tests : IDisposable
         [1] = Lv1Template.Create(),
         [6] = Lv6Template.Create(),
     }, startIndex: LevelIndex);
-    private readonly List<SoundType> _played = new();
+    private readonly SoundLog _sounds;
     private readonly int _errorsBefore = Log.ErrorCount;
     private int _wins;
 
     public Level6Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
 
     private Level6 Level => (Level6)_f.Level;
-    private int Pops => _played.Count(s => s == SoundType.SFX_LV6);
+    private int Pops => _sounds.Played.Count(s => s == SoundType.SFX_LV6);
     private int Popped => Level.Items.Count(c => c.isOpenning);
     private BalloonCell Cell(int column, int row) => Level.Items[row * Lv6Template.Columns + column];
     private static Vector2 At(BalloonCell cell) => Lv6Solver.ScreenOf(cell);
 
     [Fact]
-    public void SolverPopsEveryBubbleAndTheFlowMovesOn()
+    public void Solver_pops_every_bubble_and_the_flow_moves_on()
     {
         Assert.Equal(6, DataManager.Instance.LevelData[LevelIndex]._id);
         Assert.True(LevelSolvers.TryGet(6, out var solver));
@@ -62,7 +62,7 @@ public sealed class Level6Tests : IDisposable
     }
 
     [Fact]
-    public void HoldingStillOnABubblePopsItOnceAndWobblesTheSheet()
+    public void Holding_still_on_a_bubble_pops_it_once_and_wobbles_the_sheet()
     {
         var cell = Cell(1, 2);
         Assert.True(cell._goClose!.ActiveSelf);
@@ -83,7 +83,7 @@ public sealed class Level6Tests : IDisposable
     }
 
     [Fact]
-    public void SlidingDownAColumnPopsOneBubblePerFrame()
+    public void Sliding_down_a_column_pops_one_bubble_per_frame()
     {
         _f.Host.Frame();
         _f.Pointer.Press(At(Cell(2, 0)));
@@ -106,7 +106,7 @@ public sealed class Level6Tests : IDisposable
     [InlineData(Miss.BetweenFourBubbles)]
     [InlineData(Miss.DeskBesideTheSheet)]
     [InlineData(Miss.ColliderWithoutBubble)]
-    public void ATouchOffEveryBubblePopsNothing(Miss where)
+    public void A_touch_off_every_bubble_pops_nothing(Miss where)
     {
         var a = At(Cell(1, 1));
         var b = At(Cell(2, 2));
@@ -133,7 +133,7 @@ public sealed class Level6Tests : IDisposable
     }
 
     [Fact]
-    public void TheWinIsReportedOnceOnTheFrameTheLastBubblePops()
+    public void The_win_is_reported_once_on_the_frame_the_last_bubble_pops()
     {
         _f.Host.Frame();
         var last = Cell(3, 4);
@@ -157,7 +157,7 @@ public sealed class Level6Tests : IDisposable
     }
 
     [Fact]
-    public void ABubbleStartedPoppedLooksPoppedAndNeverPopsAgain()
+    public void A_bubble_started_popped_looks_popped_and_never_pops_again()
     {
         var level = (Level6)_f.Controller.LevelInstance!;
         _f.Controller.SpawnLevel();
@@ -180,7 +180,7 @@ public sealed class Level6Tests : IDisposable
     [InlineData(Leave.ReloadScene, false)]
     [InlineData(Leave.Respawn, true)]
     [InlineData(Leave.ReloadScene, true)]
-    public void LeavingMidWobbleOrRightAfterTheWinReportsNoMore(Leave how, bool won)
+    public void Leaving_mid_wobble_or_right_after_the_win_reports_no_more(Leave how, bool won)
     {
         var level = Level;
         _f.Host.Frame();

@@ -11,22 +11,20 @@ public sealed class Level7Tests : IDisposable
 {
     // Level 7 first, with a level after it so that the flow visibly moves on.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [7] = Lv7Template.Create(), [11] = Lv11Template.Create() });
-    private readonly List<SoundType> _played = new();
-    private readonly List<SoundType> _stopped = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level7Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
-        SoundManager.StopSoundNow += _stopped.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
 
     private MonalisaController Portrait => _f.Level.GameObject.GetComponentInChildren<MonalisaController>()!;
     private Vector2 TouchCentre => PointerDriver.ScreenPointOf(Portrait.GameObject);
-    private int Plays(SoundType s) => _played.Count(p => p == s);
+    private int Plays(SoundType s) => _sounds.Played.Count(p => p == s);
 
     private void SetAngle(float degrees) => Portrait._go!.LocalEulerAngles = new Vector3(0, 0, degrees);
 
@@ -50,7 +48,7 @@ public sealed class Level7Tests : IDisposable
     private static float Signed(float angle) => angle > 180 ? angle - 360 : angle;
 
     [Fact]
-    public void SolverStraightensThePortraitAndTheFlowMovesOn()
+    public void Solver_straightens_the_portrait_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(7, out var solver));
         Assert.Equal(Lv7Template.StartTilt, Portrait.Angle, 2);
@@ -78,7 +76,7 @@ public sealed class Level7Tests : IDisposable
     [InlineData(10f, new[] { -900f, -100f }, 5f)]
     [InlineData(350f, new[] { 1200f, 100f }, -5f)]
     [InlineData(5f, new[] { -7000f, 100f }, 10f)]
-    public void SidewaysDragsTurnTheFrameOnlyInsideTheBand(float start, float[] steps, float expected)
+    public void Sideways_drags_turn_the_frame_only_inside_the_band(float start, float[] steps, float expected)
     {
         SetAngle(start);
 
@@ -90,7 +88,7 @@ public sealed class Level7Tests : IDisposable
     }
 
     [Fact]
-    public void VerticalDragsDoNotTurnTheFrame()
+    public void Vertical_drags_do_not_turn_the_frame()
     {
         var p = TouchCentre;
         _f.Pointer.Press(p);
@@ -110,7 +108,7 @@ public sealed class Level7Tests : IDisposable
     [InlineData(5f, false)]
     [InlineData(355f, false)]
     [InlineData(18f, false)]
-    public void AReleaseWinsOnlyWithinFiveDegreesOfUpright(float angle, bool straightened)
+    public void A_release_wins_only_within_five_degrees_of_upright(float angle, bool straightened)
     {
         SetAngle(angle);
 
@@ -124,23 +122,23 @@ public sealed class Level7Tests : IDisposable
     }
 
     [Fact]
-    public void TheTurningSoundIsSpacedAndStoppedOnRelease()
+    public void The_turning_sound_is_spaced_and_stopped_on_release()
     {
         // One second of slow turning, a drag event a frame: the sound at the start and every 0.45 s after.
         Touch(Enumerable.Repeat(-2f, 60).ToArray(), release: false);
         Assert.Equal(3, Plays(SoundType.SFX_LV7_Picture));
-        Assert.DoesNotContain(SoundType.SFX_LV7_Picture, _stopped);
+        Assert.DoesNotContain(SoundType.SFX_LV7_Picture, _sounds.Stopped);
 
         _f.Pointer.Release();
         _f.Host.Frame();
 
-        Assert.Contains(SoundType.SFX_LV7_Picture, _stopped);
+        Assert.Contains(SoundType.SFX_LV7_Picture, _sounds.Stopped);
         Assert.True(Portrait.isRotateable);
         Assert.False(_f.Level.IsWin);
     }
 
     [Fact]
-    public void DragsAgainstTheBandEdgeMakeNoSound()
+    public void Drags_against_the_band_edge_make_no_sound()
     {
         SetAngle(29);
 
@@ -150,19 +148,19 @@ public sealed class Level7Tests : IDisposable
     }
 
     [Fact]
-    public void OnceStraightenedTheFrameIgnoresTouchesAndWinsOneRealSecondLater()
+    public void Once_straightened_the_frame_ignores_touches_and_wins_one_real_second_later()
     {
         SetAngle(1);
         Time.TimeScale = 0;
         Touch(Array.Empty<float>());
         double at = _f.Host.Time.UnscaledTime;
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         Touch(new[] { 200f, 200f });
 
         Assert.Equal(1, Signed(Portrait.Angle), 2);
         Assert.Equal(0, Plays(SoundType.SFX_LV7_Picture));
-        Assert.Empty(_stopped);
+        Assert.Empty(_sounds.Stopped);
         Assert.True(_f.RunUntil(() => _f.Level.IsWin, 3));
         Assert.InRange(_f.Host.Time.UnscaledTime - at, 0.95, 1.1);
         Assert.Equal(1, _wins);
@@ -170,16 +168,16 @@ public sealed class Level7Tests : IDisposable
     }
 
     [Fact]
-    public void LeavingMidTurnStopsTheTurningSound()
+    public void Leaving_mid_turn_stops_the_turning_sound()
     {
         Touch(new[] { -40f, -40f }, release: false);
         Assert.Equal(1, Plays(SoundType.SFX_LV7_Picture));
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         _f.Controller.SpawnLevel();
         _f.Host.Frame();
 
-        Assert.Contains(SoundType.SFX_LV7_Picture, _stopped);
+        Assert.Contains(SoundType.SFX_LV7_Picture, _sounds.Stopped);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);
         Assert.False(_f.Level.IsWin);
@@ -190,7 +188,7 @@ public sealed class Level7Tests : IDisposable
     [Theory]
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.ReloadScene)]
-    public void LeavingDuringTheWinDelayReportsNoWin(Leave how)
+    public void Leaving_during_the_win_delay_reports_no_win(Leave how)
     {
         SetAngle(2);
         Touch(Array.Empty<float>());

@@ -11,15 +11,13 @@ namespace Lullora.Tests.Levels.Lv8;
 public sealed class Level8Tests : IDisposable
 {
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [8] = Lv8Template.Create(), [11] = Lv11Template.Create() });
-    private readonly List<SoundType> _played = new();
-    private readonly List<SoundType> _stopped = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level8Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
-        SoundManager.StopSoundNow += _stopped.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -66,7 +64,7 @@ public sealed class Level8Tests : IDisposable
     }
 
     [Fact]
-    public void HoldingTheButtonLiftsTheBallIntoTheJarAndTheFlowMovesOn()
+    public void Holding_the_button_lifts_the_ball_into_the_jar_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(8, out var solver));
 
@@ -76,8 +74,8 @@ public sealed class Level8Tests : IDisposable
         Assert.Equal(1, _wins);
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
-        Assert.Contains(SoundType.SFX_LV8, _played);
-        Assert.Contains(SoundType.SFX_LV8, _stopped);
+        Assert.Contains(SoundType.SFX_LV8, _sounds.Played);
+        Assert.Contains(SoundType.SFX_LV8, _sounds.Stopped);
         // The kick throws it up and right, out of the tube; it comes to rest in the jar, not back down the tube.
         _f.Host.RunFrames(8 * 60);
         Assert.InRange(Ball.Position.Y, Lv8Template.JarFloorY, Lv8Template.JarFloorY + 2 * Lv8Template.BallRadius);
@@ -90,7 +88,7 @@ public sealed class Level8Tests : IDisposable
     [InlineData(0, false)]
     [InlineData(1, true)]
     [InlineData(3, true)]
-    public void ATapShorterThanAPhysicsStepAddsNoForce(int stepsHeld, bool pushed)
+    public void A_tap_shorter_than_a_physics_step_adds_no_force(int stepsHeld, bool pushed)
     {
         var control = VelocityAfter(PlaceBall(0), 10);
 
@@ -101,7 +99,7 @@ public sealed class Level8Tests : IDisposable
     }
 
     [Fact]
-    public void HoldingPushesEveryStepAndReleasingStopsThePushAtTheNextStep()
+    public void Holding_pushes_every_step_and_releasing_stops_the_push_at_the_next_step()
     {
         PlaceBall(-2);
         _f.Pointer.Press(Button);
@@ -132,7 +130,7 @@ public sealed class Level8Tests : IDisposable
     }
 
     [Fact]
-    public void ALetGoAndPressInsideOneStepStillPushesOnce()
+    public void A_let_go_and_press_inside_one_step_still_pushes_once()
     {
         PlaceBall(-3);
         _f.Pointer.Press(Button);
@@ -157,24 +155,24 @@ public sealed class Level8Tests : IDisposable
     }
 
     [Fact]
-    public void TheButtonShowsItsHeldPictureAndRunsTheFanOnlyWhileHeld()
+    public void The_button_shows_its_held_picture_and_runs_the_fan_only_while_held()
     {
         _f.Pointer.Press(Button);
         _f.Host.RunFrames(10);
         Assert.Same(Level._holdSprite, Level._btnHoldImg!.Sprite);
         Assert.True(Level._anim!.IsPlaying);
-        Assert.Equal(1, _played.Count(s => s == SoundType.SFX_LV8));
+        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_LV8));
 
         _f.Pointer.Release();
         _f.Host.Frame();
 
         Assert.Same(Level._releaseSprite, Level._btnHoldImg.Sprite);
         Assert.False(Level._anim.IsPlaying);
-        Assert.Contains(SoundType.SFX_LV8, _stopped);
+        Assert.Contains(SoundType.SFX_LV8, _sounds.Stopped);
     }
 
     [Fact]
-    public void TheBallEnteringTheGoalWinsWithoutTheButtonAndIsKicked()
+    public void The_ball_entering_the_goal_wins_without_the_button_and_is_kicked()
     {
         PlaceBall(Lv8Template.GoalCentre.Y - Lv8Template.GoalRadius - Lv8Template.BallRadius - 0.3f);
         Ball.GravityScale = 0;
@@ -188,7 +186,7 @@ public sealed class Level8Tests : IDisposable
     }
 
     [Fact]
-    public void TheWinIsReportedOnceThoughTheBallEntersAgain()
+    public void The_win_is_reported_once_though_the_ball_enters_again()
     {
         for (int i = 0; i < 2; i++)
         {
@@ -202,7 +200,7 @@ public sealed class Level8Tests : IDisposable
     }
 
     [Fact]
-    public void SomethingElseInTheGoalDoesNothing()
+    public void Something_else_in_the_goal_does_nothing()
     {
         var stray = new GameObject("Stray");
         stray.Transform.SetParent(Level.Transform, worldPositionStays: false);
@@ -222,18 +220,18 @@ public sealed class Level8Tests : IDisposable
     [Theory]
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.Skip)]
-    public void LeavingOrSkippingMidHoldStopsTheFan(Leave how)
+    public void Leaving_or_skipping_mid_hold_stops_the_fan(Leave how)
     {
         _f.Pointer.Press(Button);
         _f.Host.RunFrames(10);
         var old = Level;
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         if (how == Leave.Respawn) _f.Controller.SpawnLevel();
         else old.Win();
         _f.Host.Frame();
 
-        Assert.Contains(SoundType.SFX_LV8, _stopped);
+        Assert.Contains(SoundType.SFX_LV8, _sounds.Stopped);
         Assert.False(old.isHold);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);

@@ -10,21 +10,19 @@ namespace Lullora.Tests.Levels.Lv9;
 public sealed class Level9Tests : IDisposable
 {
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [9] = Lv9Template.Create(), [11] = Lv11Template.Create() });
-    private readonly List<SoundType> _played = new();
-    private readonly List<SoundType> _stopped = new();
+    private readonly SoundLog _sounds;
     private int _wins;
 
     public Level9Tests()
     {
         EventManager.OnGameWin += () => _wins++;
-        SoundManager.PlaySoundOnce += _played.Add;
-        SoundManager.StopSoundNow += _stopped.Add;
+        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
 
     private RotateObj Dial => _f.Level.GameObject.GetComponentInChildren<RotateObj>()!;
-    private int Plays => _played.Count(p => p == SoundType.SFX_LV9);
+    private int Plays => _sounds.Played.Count(p => p == SoundType.SFX_LV9);
 
     /// <summary>The screen point at <paramref name="degrees"/> round the clock's centre, <paramref name="radius"/> px out.</summary>
     private Vector2 At(float degrees, float radius = 150)
@@ -40,7 +38,7 @@ public sealed class Level9Tests : IDisposable
     private static float Signed(float angle) => EulerAngles3.DeltaAngle(0, angle);
 
     [Fact]
-    public void SolverTurnsTheClockUprightAndTheFlowMovesOn()
+    public void Solver_turns_the_clock_upright_and_the_flow_moves_on()
     {
         Assert.True(LevelSolvers.TryGet(9, out var solver));
         Assert.Equal(Lv9Template.StartAngle, Dial.Angle, 2);
@@ -60,7 +58,7 @@ public sealed class Level9Tests : IDisposable
     [InlineData(200f, 150f)]
     [InlineData(10f, 240f)]
     [InlineData(90f, 60f)]
-    public void TheGrabDoesNotSnapAndTheClockTurnsWithTheFinger(float grabAt, float radius)
+    public void The_grab_does_not_snap_and_the_clock_turns_with_the_finger(float grabAt, float radius)
     {
         Press(At(grabAt, radius));
         Assert.Equal(Lv9Template.StartAngle, Dial.Angle, 2);
@@ -73,7 +71,7 @@ public sealed class Level9Tests : IDisposable
     }
 
     [Fact]
-    public void OffTheClockTheTurnFreezesUntilTheFingerIsBack()
+    public void Off_the_clock_the_turn_freezes_until_the_finger_is_back()
     {
         Press(At(0));
         Move(At(30));
@@ -87,7 +85,7 @@ public sealed class Level9Tests : IDisposable
     }
 
     [Fact]
-    public void ReleasingOffTheClockStillChecksTheWin()
+    public void Releasing_off_the_clock_still_checks_the_win()
     {
         Press(At(0));
         Move(At(-Lv9Template.StartAngle / 2));
@@ -113,7 +111,7 @@ public sealed class Level9Tests : IDisposable
     [InlineData(-3f, false)]
     [InlineData(363f, false)]
     [InlineData(180f, false)]
-    public void AReleaseWinsOnlyWithinThreeDegreesOfUpright(float angle, bool wins)
+    public void A_release_wins_only_within_three_degrees_of_upright(float angle, bool wins)
     {
         Press(At(0));
         Dial.Transform.EulerAngles = new Vector3(0, 0, angle);
@@ -134,35 +132,35 @@ public sealed class Level9Tests : IDisposable
     [InlineData(357f, false)]
     [InlineData(-357f, false)]
     [InlineData(-363f, false)]
-    public void TheUprightTestFoldsTheAngleFirst(float angle, bool upright) => Assert.Equal(upright, RotateObj.IsUpright(angle));
+    public void The_upright_test_folds_the_angle_first(float angle, bool upright) => Assert.Equal(upright, RotateObj.IsUpright(angle));
 
     [Fact]
-    public void TheTickingIsSpacedHeldStillStopsItAndReleaseStopsItAtOnce()
+    public void The_ticking_is_spaced_held_still_stops_it_and_release_stops_it_at_once()
     {
         // Two seconds of slow turning: the sound at the first check and every 0.8 s after.
         Press(At(0));
         for (int i = 1; i <= 120; i++) Move(At(i * 0.25f));
         Assert.Equal(3, Plays);
-        Assert.DoesNotContain(SoundType.SFX_LV9, _stopped);
+        Assert.DoesNotContain(SoundType.SFX_LV9, _sounds.Stopped);
 
         // Held still: the next check still finds the clock moved since the last one and ticks; the one after stops.
         _f.Host.RunFrames(50);
         Assert.Equal(4, Plays);
-        Assert.DoesNotContain(SoundType.SFX_LV9, _stopped);
+        Assert.DoesNotContain(SoundType.SFX_LV9, _sounds.Stopped);
         _f.Host.RunFrames(50);
-        Assert.Contains(SoundType.SFX_LV9, _stopped);
+        Assert.Contains(SoundType.SFX_LV9, _sounds.Stopped);
         Assert.Equal(4, Plays);
 
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
         Move(At(40));
-        Assert.DoesNotContain(SoundType.SFX_LV9, _stopped);
+        Assert.DoesNotContain(SoundType.SFX_LV9, _sounds.Stopped);
         Release();
-        Assert.Contains(SoundType.SFX_LV9, _stopped);
+        Assert.Contains(SoundType.SFX_LV9, _sounds.Stopped);
         Assert.False(_f.Level.IsWin);
     }
 
     [Fact]
-    public void OnceUprightTheClockNoLongerTurns()
+    public void Once_upright_the_clock_no_longer_turns()
     {
         Press(At(0));
         Dial.Transform.EulerAngles = new Vector3(0, 0, 1);
@@ -178,7 +176,7 @@ public sealed class Level9Tests : IDisposable
     }
 
     [Fact]
-    public void APressOffTheClockTurnsNothing()
+    public void A_press_off_the_clock_turns_nothing()
     {
         Press(At(0, radius: 420));
         Move(At(40, radius: 200));
@@ -193,18 +191,18 @@ public sealed class Level9Tests : IDisposable
     [Theory]
     [InlineData(Leave.Respawn)]
     [InlineData(Leave.Skip)]
-    public void LeavingOrSkippingMidTurnStopsTheTicking(Leave how)
+    public void Leaving_or_skipping_mid_turn_stops_the_ticking(Leave how)
     {
         Press(At(0));
         Move(At(20));
         Assert.Equal(1, Plays);
-        _stopped.Clear();
+        _sounds.Stopped.Clear();
 
         if (how == Leave.Respawn) _f.Controller.SpawnLevel();
         else _f.Level.Win();
         _f.Host.Frame();
 
-        Assert.Contains(SoundType.SFX_LV9, _stopped);
+        Assert.Contains(SoundType.SFX_LV9, _sounds.Stopped);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);
         Assert.Equal(how == Leave.Skip ? 1 : 0, _wins);

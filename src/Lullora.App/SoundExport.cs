@@ -3,8 +3,8 @@ using Lullora.Engine.Audio;
 
 namespace Lullora.App;
 
-/// <summary>Developer commands that do one job and exit.</summary>
-public static class Tools
+/// <summary>--render-sounds: the synthesized sound bank written out as WAV files, for listening to outside the game.</summary>
+public static class SoundExport
 {
     /// <summary>Writes every clip of the sound bank to DIR as 16-bit WAV, one line per file on stdout.</summary>
     public static int RenderSounds(string dir, TextWriter stderr) => RenderSounds(dir, Console.Out, stderr);
