@@ -9,8 +9,8 @@ using Xunit;
 namespace Lullora.Tests.Levels;
 
 /// <summary>
-/// Levels that read the pointer themselves, in the game's real play screen with an interstitial of the ad layer over
-/// them: a press on a piece under the ad picks (or pops) nothing; with no ad the same press does.
+/// Levels that read the pointer themselves, in the game's real play screen with an interstitial of the ad layer or
+/// the consent form over them: a press on a piece under the ad picks (or pops) nothing; with no ad the same press does.
 /// </summary>
 public sealed class FullScreenAdCoverTests : IDisposable
 {
@@ -18,22 +18,27 @@ public sealed class FullScreenAdCoverTests : IDisposable
 
     public void Dispose()
     {
+        ConsentFormView.Current?.Choose(DesktopConsentPlatform.Consented);
         _host.Dispose();
         AdScreen.Reset();
         EventManager.Reset();
         SoundManager.ResetRequests();
     }
 
+    public enum Cover { None, Interstitial, ConsentForm }
+
     [Theory]
-    [InlineData(6, false, true)]
-    [InlineData(6, true, false)]
-    [InlineData(28, false, true)]
-    [InlineData(28, true, false)]
-    [InlineData(37, false, true)]
-    [InlineData(37, true, false)]
-    [InlineData(38, false, true)]
-    [InlineData(38, true, false)]
-    public void A_press_under_an_interstitial_picks_nothing(int id, bool adShown, bool picked)
+    [InlineData(6, Cover.None, true)]
+    [InlineData(6, Cover.Interstitial, false)]
+    [InlineData(6, Cover.ConsentForm, false)]
+    [InlineData(28, Cover.None, true)]
+    [InlineData(28, Cover.Interstitial, false)]
+    [InlineData(28, Cover.ConsentForm, false)]
+    [InlineData(37, Cover.None, true)]
+    [InlineData(37, Cover.Interstitial, false)]
+    [InlineData(38, Cover.None, true)]
+    [InlineData(38, Cover.Interstitial, false)]
+    public void A_press_under_a_full_screen_ad_or_the_consent_form_picks_nothing(int id, Cover cover, bool picked)
     {
         var template = id switch { 6 => Lv6Template.Create(), 28 => Lv28Template.Create(), 37 => Lv37Template.Create(), _ => Lv38Template.Create() };
         TestServices.OpenRealPlayScreen(_host, new Dictionary<int, LevelTemplate> { [id] = template });
@@ -48,9 +53,11 @@ public sealed class FullScreenAdCoverTests : IDisposable
             _ => throw new InvalidOperationException(level.GetType().Name),
         };
         var (piece, moving) = target;
-        if (adShown) AdScreen.ShowFullScreen(FullScreenKind.Interstitial, new FullScreenAdTiming(5, 8), new FullScreenAdCallbacks());
+        if (cover == Cover.Interstitial)
+            AdScreen.ShowFullScreen(FullScreenKind.Interstitial, new FullScreenAdTiming(5, 8), new FullScreenAdCallbacks());
+        if (cover == Cover.ConsentForm) ConsentFormView.Show(ConsentFormView.Page.Consent, DesktopConsentPlatform.Consented, _ => { });
         _host.RunFrames(30);
-        Assert.Equal(adShown, LevelCovers.AnyShown);
+        Assert.Equal(cover != Cover.None, LevelCovers.AnyShown);
         var input = (ScriptedInputSource)_host.InputSource;
 
         input.Press(Screen(piece.Transform.Position));
