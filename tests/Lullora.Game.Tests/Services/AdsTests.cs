@@ -52,6 +52,42 @@ public sealed class AdsTests
         Assert.Equal(WinPanel.NextPlacement, AnalyticsManager.Instance!.RecentEvents.Last(e => e.Name == "inters_displayed").Value);
     }
 
+    [Fact]
+    public void Next_after_a_win_shows_an_interstitial_and_its_close_spawns_the_next_level_once()
+    {
+        using var f = AtHome();
+        f.Play(0);
+        Static.EnableInterstitial = true;
+        Ads._timeCloseAds = -999;
+        Assert.True(f.RunUntil(() => Ads.Sdk.Interstitial.IsReady("lullora-desktop-inter"), 5));
+        f.Run(new TapLevelSolver().Win(f.Level, f.Pointer));
+        Assert.True(f.RunUntil(() => f.Shown<WinPanel>(), 2));
+        f.RunFor(0.6);
+        var won = f.Level;
+        int starts = 0;
+        EventManager.OnLevelStart += () => starts++;
+
+        f.Tap("BtnNext");
+        f.Host.Frame();
+        var view = Assert.Single(AdScreen.Showing);
+        Assert.Equal(FullScreenKind.Interstitial, view.Kind);
+        Assert.Same(view, ((DesktopMediationSdk)Ads.Sdk).InterstitialFormat.View);
+        // Under the ad the won level stays, and the win panel waits for the close.
+        Assert.Same(won, f.Level);
+        Assert.True(f.Shown<WinPanel>());
+        Assert.Equal(0, starts);
+
+        Assert.True(f.RunUntil(() => view.Finished, 15));
+        f.Run(f.Pointer.Tap(view.CloseControl));
+        f.RunFor(1);
+        Assert.Empty(AdScreen.Showing);
+        Assert.Equal(1, starts);
+        Assert.NotSame(won, f.Level);
+        Assert.Equal(1, GameManager.Instance.CurLevelID);
+        Assert.False(f.Shown<WinPanel>());
+        Assert.Equal(WinPanel.NextPlacement, AnalyticsManager.Instance!.RecentEvents.Last(e => e.Name == "inters_displayed").Value);
+    }
+
     [Theory]
     [InlineData(20, WinPanel.NextPlacement, false, false)]  // closed at 100, asked at 120 with 30 s capping
     [InlineData(20, NavigatorPanel.SkipPlacement, true, true)]

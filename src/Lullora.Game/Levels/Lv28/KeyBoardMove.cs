@@ -70,7 +70,7 @@ public sealed class KeyBoardMove : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetPointerDown() && Camera.Main is { } cam)
+        if (Input.GetPointerDown() && !LevelCovers.FullScreenAdShown && Camera.Main is { } cam)
         {
             var world = cam.ScreenToWorldPoint(Input.MousePosition);
             var point = new Vector2(world.X, world.Y);

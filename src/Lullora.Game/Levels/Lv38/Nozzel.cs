@@ -31,7 +31,7 @@ public sealed class Nozzel : Behaviour
     protected override void Update()
     {
         if (isWined) return;
-        if (Input.GetPointerDown())
+        if (Input.GetPointerDown() && !LevelCovers.FullScreenAdShown)
         {
             if (EventSystem.Current == null) return;
             if (!LevelPointer.IsOverUI() && LevelPointer.ColliderUnder(_layerMask) != null) MoveFollowMouse();

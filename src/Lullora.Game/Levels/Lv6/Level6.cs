@@ -26,7 +26,7 @@ public sealed class Level6 : LevelView
     // Tested every frame rather than on pointer events, so a slide pops every bubble it crosses.
     protected override void Update()
     {
-        if (!Input.GetPointer() || LevelCovers.HintShown) return;
+        if (!Input.GetPointer() || LevelCovers.HintShown || LevelCovers.FullScreenAdShown) return;
         if (Camera.Main is not { } cam) return;
         var world = cam.ScreenToWorldPoint(Input.PointerPosition);
         var hit = Physics2D.Raycast(new Vector2(world.X, world.Y), Vector2.Zero);

@@ -58,7 +58,8 @@ public sealed class RotateObj : Behaviour, IPointerDownHandler, IPointerUpHandle
 
     protected override void Update()
     {
-        if (isCompleted || !isStarted || myCam == null) return;
+        // Under a full-screen ad the finger is the ad's: no turn starts or goes on.
+        if (isCompleted || !isStarted || myCam == null || LevelCovers.FullScreenAdShown) return;
         var pointer = Input.PointerPosition;
         var world = myCam.ScreenToWorldPoint(pointer);
         var worldPoint = new Vector2(world.X, world.Y);
