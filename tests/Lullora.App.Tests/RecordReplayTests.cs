@@ -177,9 +177,12 @@ public class RecordReplayTests
     public void A_windowed_run_played_through_xdotool_replays_headless_to_the_same_outcome()
     {
         using var dir = new TempDir();
+        // No ad fills, so the start-up app-open ad never covers the switch the hand presses.
+        File.WriteAllText(dir.File("noads.json"), """{"ads":{"fill":0,"second":{"fill":0}}}""");
         var dll = Path.Combine(AppContext.BaseDirectory, "lullora.dll");
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { dll, "--data-dir", dir.File("w"), "--seconds", "24", "--window", "540x960", "--report", dir.File("w.json"), "--record", dir.File("w.jsonl") })
+        foreach (var a in new[] { dll, "--data-dir", dir.File("w"), "--seconds", "24", "--window", "540x960", "--settings", dir.File("noads.json"),
+                     "--report", dir.File("w.json"), "--record", dir.File("w.jsonl") })
             psi.ArgumentList.Add(a);
         using var game = Process.Start(psi)!;
         var gameErr = game.StandardError.ReadToEndAsync();
