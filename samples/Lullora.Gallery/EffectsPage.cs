@@ -1,10 +1,10 @@
 using System.Numerics;
+using Lullora.Engine;
 using Lullora.Engine.Art;
 using Lullora.Engine.Effects;
 using Lullora.Engine.Physics;
 using Lullora.Engine.Rendering;
 using Lullora.Engine.UI;
-using Lullora.Engine;
 
 namespace Lullora.Gallery;
 

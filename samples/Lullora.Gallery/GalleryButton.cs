@@ -1,7 +1,7 @@
 using System.Numerics;
+using Lullora.Engine;
 using Lullora.Engine.Events;
 using Lullora.Engine.UI;
-using Lullora.Engine;
 
 namespace Lullora.Gallery;
 

@@ -1,5 +1,5 @@
-using Lullora.Engine.UI;
 using Lullora.Engine;
+using Lullora.Engine.UI;
 
 namespace Lullora.Gallery;
 

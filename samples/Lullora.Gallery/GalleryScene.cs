@@ -1,8 +1,8 @@
 using System.Numerics;
+using Lullora.Engine;
 using Lullora.Engine.Art;
 using Lullora.Engine.Rendering;
 using Lullora.Engine.UI;
-using Lullora.Engine;
 
 namespace Lullora.Gallery;
 

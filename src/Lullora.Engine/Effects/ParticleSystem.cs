@@ -297,19 +297,19 @@ public sealed class ParticleSystem : Graphic, IRenderable
         switch (Shape)
         {
             case ParticleShape.Circle:
-            {
-                var p = _random.InsideUnitCircle * ShapeRadius;
-                float len = p.Length();
-                return (p, len > 1e-6f ? p / len : Direction(_random.Range(0f, MathF.Tau)));
-            }
+                {
+                    var p = _random.InsideUnitCircle * ShapeRadius;
+                    float len = p.Length();
+                    return (p, len > 1e-6f ? p / len : Direction(_random.Range(0f, MathF.Tau)));
+                }
             case ParticleShape.Cone:
-            {
-                float u = _random.Range(-1f, 1f);
-                // With no base to spread across, the direction is picked over the whole half-angle instead.
-                float across = ShapeRadius > 0 ? u : _random.Range(-1f, 1f);
-                float angle = MathF.PI / 2f - across * ConeAngle * (MathF.PI / 180f);
-                return (new Vector2(u * ShapeRadius, 0f), Direction(angle));
-            }
+                {
+                    float u = _random.Range(-1f, 1f);
+                    // With no base to spread across, the direction is picked over the whole half-angle instead.
+                    float across = ShapeRadius > 0 ? u : _random.Range(-1f, 1f);
+                    float angle = MathF.PI / 2f - across * ConeAngle * (MathF.PI / 180f);
+                    return (new Vector2(u * ShapeRadius, 0f), Direction(angle));
+                }
             case ParticleShape.Box:
                 return (new Vector2(_random.Range(-0.5f, 0.5f) * BoxSize.X, _random.Range(-0.5f, 0.5f) * BoxSize.Y), Vector2.UnitY);
             default:

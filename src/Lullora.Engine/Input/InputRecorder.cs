@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Buffers;
+using System.Numerics;
 using System.Text.Json;
 
 namespace Lullora.Engine;

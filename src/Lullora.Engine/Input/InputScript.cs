@@ -163,40 +163,40 @@ public static class InputScript
             case InputOp.Up:
                 return new InputStep(n, t, op, Point: XY(e, n, required: false), Frame: frame);
             case InputOp.Key:
-            {
-                var name = Text(e, "key", n) ?? throw new InputScriptException($"input script line {n}: key needs \"key\"");
-                if (name == nameof(Engine.Key.None) || !Enum.GetNames<Key>().Contains(name))
-                    throw new InputScriptException($"input script line {n}: unknown key \"{name}\" ({string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
-                return new InputStep(n, t, op, Key: Enum.Parse<Key>(name), Frame: frame);
-            }
+                {
+                    var name = Text(e, "key", n) ?? throw new InputScriptException($"input script line {n}: key needs \"key\"");
+                    if (name == nameof(Engine.Key.None) || !Enum.GetNames<Key>().Contains(name))
+                        throw new InputScriptException($"input script line {n}: unknown key \"{name}\" ({string.Join(", ", Enum.GetNames<Key>().Skip(1))})");
+                    return new InputStep(n, t, op, Key: Enum.Parse<Key>(name), Frame: frame);
+                }
             case InputOp.Focus:
-            {
-                if (!e.TryGetProperty("focused", out var v) || v.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
-                    throw new InputScriptException($"input script line {n}: focus needs \"focused\": true or false");
-                return new InputStep(n, t, op, Focused: v.GetBoolean(), Frame: frame);
-            }
+                {
+                    if (!e.TryGetProperty("focused", out var v) || v.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                        throw new InputScriptException($"input script line {n}: focus needs \"focused\": true or false");
+                    return new InputStep(n, t, op, Focused: v.GetBoolean(), Frame: frame);
+                }
             case InputOp.Tap:
-            {
-                var target = Text(e, "target", n);
-                var point = XY(e, n, required: false);
-                if ((target == null) == (point == null))
-                    throw new InputScriptException($"input script line {n}: tap needs either \"target\" or \"x\"/\"y\"");
-                return new InputStep(n, t, op, Point: point, Target: target, Frame: frame);
-            }
+                {
+                    var target = Text(e, "target", n);
+                    var point = XY(e, n, required: false);
+                    if ((target == null) == (point == null))
+                        throw new InputScriptException($"input script line {n}: tap needs either \"target\" or \"x\"/\"y\"");
+                    return new InputStep(n, t, op, Point: point, Target: target, Frame: frame);
+                }
             default:
-            {
-                var from = Pair(e, "from", n);
-                var to = Pair(e, "to", n);
-                var target = Text(e, "target", n);
-                var toTarget = Text(e, "toTarget", n);
-                if ((from == null) == (target == null))
-                    throw new InputScriptException($"input script line {n}: drag needs either \"from\" or \"target\"");
-                if ((to == null) == (toTarget == null))
-                    throw new InputScriptException($"input script line {n}: drag needs either \"to\" or \"toTarget\"");
-                double duration = Number(e, "duration", n) ?? 0.3;
-                if (duration < 0) throw new InputScriptException($"input script line {n}: \"duration\" must not be negative");
-                return new InputStep(n, t, op, Point: from, Target: target, To: to, ToTarget: toTarget, Duration: duration, Frame: frame);
-            }
+                {
+                    var from = Pair(e, "from", n);
+                    var to = Pair(e, "to", n);
+                    var target = Text(e, "target", n);
+                    var toTarget = Text(e, "toTarget", n);
+                    if ((from == null) == (target == null))
+                        throw new InputScriptException($"input script line {n}: drag needs either \"from\" or \"target\"");
+                    if ((to == null) == (toTarget == null))
+                        throw new InputScriptException($"input script line {n}: drag needs either \"to\" or \"toTarget\"");
+                    double duration = Number(e, "duration", n) ?? 0.3;
+                    if (duration < 0) throw new InputScriptException($"input script line {n}: \"duration\" must not be negative");
+                    return new InputStep(n, t, op, Point: from, Target: target, To: to, ToTarget: toTarget, Duration: duration, Frame: frame);
+                }
         }
     }
 

@@ -59,12 +59,12 @@ public sealed class InputScriptPlayer : IInputSource
                 _phase = Phase.Idle;
                 return;
             case Phase.Dragging:
-            {
-                double k = _dragDuration <= 0 ? 1 : Math.Clamp((now - _dragStart) / _dragDuration, 0, 1);
-                _out.Move(Vector2.Lerp(_dragFrom, _dragTo, (float)k));
-                if (k >= 1) { _phase = Phase.DragRelease; _releaseOnFrame = (int)frame + 1; }
-                return;
-            }
+                {
+                    double k = _dragDuration <= 0 ? 1 : Math.Clamp((now - _dragStart) / _dragDuration, 0, 1);
+                    _out.Move(Vector2.Lerp(_dragFrom, _dragTo, (float)k));
+                    if (k >= 1) { _phase = Phase.DragRelease; _releaseOnFrame = (int)frame + 1; }
+                    return;
+                }
             case Phase.DragRelease:
                 if (frame < _releaseOnFrame) return;
                 _out.Release();

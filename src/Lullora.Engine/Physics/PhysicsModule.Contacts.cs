@@ -2,9 +2,9 @@ using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AFixedArray2 = nkast.Aether.Physics2D.Common.FixedArray2<nkast.Aether.Physics2D.Common.Vector2>;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Lullora.Engine.Physics;
@@ -144,12 +144,12 @@ public sealed partial class PhysicsModule
         {
             mine.Body.GetTransform(out ATransform xfA);
             for (int ca = 0; ca < mine.Shape.ChildCount; ca++)
-            for (int cb = 0; cb < f.Shape.ChildCount; cb++)
-            {
-                if (!Collision.TestOverlap(mine.Shape, ca, f.Shape, cb, ref xfA, ref xfB)) continue;
-                _triggerNow[key] = self.Id < other.Id ? new ColliderPair(self, other) : new ColliderPair(other, self);
-                return true;
-            }
+                for (int cb = 0; cb < f.Shape.ChildCount; cb++)
+                {
+                    if (!Collision.TestOverlap(mine.Shape, ca, f.Shape, cb, ref xfA, ref xfB)) continue;
+                    _triggerNow[key] = self.Id < other.Id ? new ColliderPair(self, other) : new ColliderPair(other, self);
+                    return true;
+                }
         }
         return true;
     }

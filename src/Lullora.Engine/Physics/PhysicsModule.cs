@@ -1,6 +1,6 @@
+using Lullora.Engine.UI;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using Vector2 = System.Numerics.Vector2;
-using Lullora.Engine.UI;
 
 namespace Lullora.Engine.Physics;
 

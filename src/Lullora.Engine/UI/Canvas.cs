@@ -113,12 +113,12 @@ public sealed class Canvas : Behaviour
                 Place(rt, new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0), 1f);
                 break;
             case RenderMode.ScreenSpaceCamera:
-            {
-                var cam = _worldCamera!;
-                var c = cam.Transform.Position;
-                Place(rt, new Vector3(c.X, c.Y, c.Z + _planeDistance), cam.UnitsPerPixel);
-                break;
-            }
+                {
+                    var cam = _worldCamera!;
+                    var c = cam.Transform.Position;
+                    Place(rt, new Vector3(c.X, c.Y, c.Z + _planeDistance), cam.UnitsPerPixel);
+                    break;
+                }
         }
     }
 

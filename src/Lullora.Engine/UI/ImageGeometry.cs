@@ -39,19 +39,19 @@ public static class ImageGeometry
         switch (method)
         {
             case FillMethod.Horizontal:
-            {
-                float w = r.Width * amount;
-                var part = origin == (int)OriginHorizontal.Right ? r with { X = r.XMax - w, Width = w } : r with { Width = w };
-                AddQuad(v, i, part, SubUv(uv, r, part), c);
-                return;
-            }
+                {
+                    float w = r.Width * amount;
+                    var part = origin == (int)OriginHorizontal.Right ? r with { X = r.XMax - w, Width = w } : r with { Width = w };
+                    AddQuad(v, i, part, SubUv(uv, r, part), c);
+                    return;
+                }
             case FillMethod.Vertical:
-            {
-                float h = r.Height * amount;
-                var part = origin == (int)OriginVertical.Top ? r with { Y = r.YMax - h, Height = h } : r with { Height = h };
-                AddQuad(v, i, part, SubUv(uv, r, part), c);
-                return;
-            }
+                {
+                    float h = r.Height * amount;
+                    var part = origin == (int)OriginVertical.Top ? r with { Y = r.YMax - h, Height = h } : r with { Height = h };
+                    AddQuad(v, i, part, SubUv(uv, r, part), c);
+                    return;
+                }
         }
 
         var (center, start, sweep) = RadialFrame(r, method, origin, clockwise);
@@ -91,38 +91,38 @@ public static class ImageGeometry
         switch (method)
         {
             case FillMethod.Radial90:
-            {
-                var (corner, bisector) = (Origin90)origin switch
                 {
-                    Origin90.TopLeft => (new Vector2(r.XMin, r.YMax), -45f),
-                    Origin90.TopRight => (r.Max, -135f),
-                    Origin90.BottomRight => (new Vector2(r.XMax, r.YMin), 135f),
-                    _ => (r.Min, 45f),
-                };
-                return (corner, bisector + 45f * turn, 90f);
-            }
+                    var (corner, bisector) = (Origin90)origin switch
+                    {
+                        Origin90.TopLeft => (new Vector2(r.XMin, r.YMax), -45f),
+                        Origin90.TopRight => (r.Max, -135f),
+                        Origin90.BottomRight => (new Vector2(r.XMax, r.YMin), 135f),
+                        _ => (r.Min, 45f),
+                    };
+                    return (corner, bisector + 45f * turn, 90f);
+                }
             case FillMethod.Radial180:
-            {
-                var (mid, normal) = (Origin180)origin switch
                 {
-                    Origin180.Left => (new Vector2(r.XMin, r.Center.Y), 0f),
-                    Origin180.Top => (new Vector2(r.Center.X, r.YMax), 270f),
-                    Origin180.Right => (new Vector2(r.XMax, r.Center.Y), 180f),
-                    _ => (new Vector2(r.Center.X, r.YMin), 90f),
-                };
-                return (mid, normal + 90f * turn, 180f);
-            }
+                    var (mid, normal) = (Origin180)origin switch
+                    {
+                        Origin180.Left => (new Vector2(r.XMin, r.Center.Y), 0f),
+                        Origin180.Top => (new Vector2(r.Center.X, r.YMax), 270f),
+                        Origin180.Right => (new Vector2(r.XMax, r.Center.Y), 180f),
+                        _ => (new Vector2(r.Center.X, r.YMin), 90f),
+                    };
+                    return (mid, normal + 90f * turn, 180f);
+                }
             default:
-            {
-                float start = (Origin360)origin switch
                 {
-                    Origin360.Right => 0f,
-                    Origin360.Top => 90f,
-                    Origin360.Left => 180f,
-                    _ => 270f,
-                };
-                return (r.Center, start, 360f);
-            }
+                    float start = (Origin360)origin switch
+                    {
+                        Origin360.Right => 0f,
+                        Origin360.Top => 90f,
+                        Origin360.Left => 180f,
+                        _ => 270f,
+                    };
+                    return (r.Center, start, 360f);
+                }
         }
     }
 

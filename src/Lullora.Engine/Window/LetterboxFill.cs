@@ -1,5 +1,5 @@
-using Lullora.Engine.Rendering;
 using System.Numerics;
+using Lullora.Engine.Rendering;
 using Raylib_cs;
 
 namespace Lullora.Engine.Window;

@@ -5,8 +5,8 @@ using Lullora.Engine.Storage;
 using Lullora.Platform;
 using Lullora.Platform.Ads;
 using Lullora.Platform.Analytics;
-using Lullora.Platform.Toasts;
 using Lullora.Platform.Settings;
+using Lullora.Platform.Toasts;
 
 /// <summary>
 /// The one door through which the game shows ads, over the mediation network: the interstitial rules (remote switch,

@@ -48,33 +48,33 @@ public sealed class PointerStorm
                     Frames++; yield return null;
                     break;
                 case 1: // long hold, sometimes trembling
-                {
-                    var at = Point();
-                    _pointer.Press(at);
-                    int hold = Math.Min(left, _random.Range(20, 120));
-                    for (int i = 0; i < hold; i++)
                     {
-                        if (_random.Value < 0.2f) _pointer.Move(at + _random.InsideUnitCircle * 12f);
-                        Frames++; yield return null;
+                        var at = Point();
+                        _pointer.Press(at);
+                        int hold = Math.Min(left, _random.Range(20, 120));
+                        for (int i = 0; i < hold; i++)
+                        {
+                            if (_random.Value < 0.2f) _pointer.Move(at + _random.InsideUnitCircle * 12f);
+                            Frames++; yield return null;
+                        }
+                        _pointer.Release();
+                        break;
                     }
-                    _pointer.Release();
-                    break;
-                }
                 case 2: // fast drag, a few frames from one end of the screen to the other
-                {
-                    var from = Point();
-                    var to = Point();
-                    _pointer.Press(from);
-                    int steps = Math.Min(left, _random.Range(2, 8));
-                    for (int i = 1; i <= steps; i++)
                     {
-                        _pointer.Move(Vector2.Lerp(from, to, i / (float)steps));
+                        var from = Point();
+                        var to = Point();
+                        _pointer.Press(from);
+                        int steps = Math.Min(left, _random.Range(2, 8));
+                        for (int i = 1; i <= steps; i++)
+                        {
+                            _pointer.Move(Vector2.Lerp(from, to, i / (float)steps));
+                            Frames++; yield return null;
+                        }
+                        _pointer.Release();
                         Frames++; yield return null;
+                        break;
                     }
-                    _pointer.Release();
-                    Frames++; yield return null;
-                    break;
-                }
                 default: // hovering with the pointer up
                     _pointer.Move(Point());
                     Frames++; yield return null;

@@ -2,8 +2,8 @@ using Lullora.Engine;
 using Lullora.Engine.UI;
 using Lullora.Platform;
 using Lullora.Platform.Ads;
-using Mirle.Rate;
 using Lullora.Platform.Settings;
+using Mirle.Rate;
 
 namespace Lullora.Shell;
 

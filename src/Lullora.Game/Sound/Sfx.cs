@@ -32,27 +32,32 @@ public static class Sfx
     /// <summary>A soft round click: a short sine blip over a filtered tick.</summary>
     public static SoundDesign Click(string name, float hz, int seed) => Design(name,
         Tone(hz, 0.035f, Hit(0.06f), to: hz * 0.8f),
-        Noise(0.008f, Band(hz * 3, q: 2f), Hit(0.015f), volume: 0.5f)) with { Seed = seed };
+        Noise(0.008f, Band(hz * 3, q: 2f), Hit(0.015f), volume: 0.5f)) with
+    { Seed = seed };
 
     /// <summary>A bubble pop: a sine whose pitch jumps up as it dies.</summary>
     public static SoundDesign Pop(string name, float hz, int seed) => Design(name,
         Tone(hz, 0.05f, Hit(0.06f), to: hz * 2.2f, slide: 0.05f),
-        Noise(0.006f, Band(hz * 4, q: 3f), Hit(0.01f), volume: 0.35f)) with { Seed = seed };
+        Noise(0.006f, Band(hz * 4, q: 3f), Hit(0.01f), volume: 0.35f)) with
+    { Seed = seed };
 
     /// <summary>Something set down on a table: a low falling thump with a little wood.</summary>
     public static SoundDesign Thump(string name, float hz, int seed) => Design(name,
         Tone(hz, 0.06f, Hit(0.1f), to: hz * 0.55f),
-        Noise(0.02f, Low(1800), Hit(0.04f), volume: 0.5f)) with { Seed = seed };
+        Noise(0.02f, Low(1800), Hit(0.04f), volume: 0.5f)) with
+    { Seed = seed };
 
     /// <summary>A hollow wooden knock.</summary>
     public static SoundDesign Knock(string name, float hz, int seed) => Design(name,
         Tone(hz, 0.03f, Hit(0.07f), wave: Waveform.Triangle, to: hz * 0.9f),
         Tone(hz * 2.3f, 0.02f, Hit(0.04f), volume: 0.3f),
-        Noise(0.01f, Band(hz * 5, q: 2f), Hit(0.02f), volume: 0.4f)) with { Seed = seed };
+        Noise(0.01f, Band(hz * 5, q: 2f), Hit(0.02f), volume: 0.4f)) with
+    { Seed = seed };
 
     /// <summary>An air movement: band-passed noise whose centre sweeps.</summary>
     public static SoundDesign Swish(string name, float seconds, float fromHz, float toHz, int seed) => Design(name,
-        Noise(seconds, Band(fromHz, toHz, 1.2f), Env(seconds * 0.4f, seconds * 0.4f, 0.3f, seconds * 0.3f))) with { Seed = seed };
+        Noise(seconds, Band(fromHz, toHz, 1.2f), Env(seconds * 0.4f, seconds * 0.4f, 0.3f, seconds * 0.3f))) with
+    { Seed = seed };
 
     /// <summary>Notes one after another, each <paramref name="step"/> seconds apart, as bells or plucks.</summary>
     public static SoundDesign Arpeggio(string name, float step, float ring, Waveform wave, params string[] notes)

@@ -22,7 +22,8 @@ public static class Tunes
         [
             new Track(Instrument.SoftPluck, Notes(melody, 0.8f)),
             new Track(Instrument.Bass, Notes(bass, 0.55f), 0.6f),
-        ]) { Loop = false };
+        ])
+        { Loop = false };
     }
 
     /// <summary>

@@ -2,8 +2,8 @@ using Lullora.Engine;
 using Lullora.Engine.Storage;
 using Lullora.Platform;
 using Lullora.Platform.Ads;
-using Lullora.Tests.Shell;
 using Lullora.Platform.Settings;
+using Lullora.Tests.Shell;
 
 namespace Lullora.Tests.Services;
 

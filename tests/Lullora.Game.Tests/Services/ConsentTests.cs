@@ -3,9 +3,9 @@ using Lullora.Engine;
 using Lullora.Engine.UI;
 using Lullora.Platform;
 using Lullora.Platform.Ads;
+using Lullora.Platform.Settings;
 using Lullora.Shell;
 using Lullora.Tests.Shell;
-using Lullora.Platform.Settings;
 
 namespace Lullora.Tests.Services;
 

@@ -2,9 +2,9 @@ using Lullora.Engine;
 using Lullora.Engine.Storage;
 using Lullora.Platform;
 using Lullora.Platform.Network;
+using Lullora.Platform.Settings;
 using Lullora.Shell;
 using Lullora.Tests.Shell;
-using Lullora.Platform.Settings;
 
 namespace Lullora.Tests.Services;
 

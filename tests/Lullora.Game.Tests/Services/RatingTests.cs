@@ -4,9 +4,9 @@ using Lullora.Engine.Storage;
 using Lullora.Platform;
 using Lullora.Platform.Ads;
 using Lullora.Platform.Review;
+using Lullora.Platform.Settings;
 using Lullora.Tests.Shell;
 using Mirle.Rate;
-using Lullora.Platform.Settings;
 
 namespace Lullora.Tests.Services;
 

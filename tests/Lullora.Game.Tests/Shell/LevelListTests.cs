@@ -1,9 +1,9 @@
+using Lullora.Engine;
 using Lullora.Platform;
 using Lullora.Platform.Ads;
-using Lullora.Platform.Toasts;
-using Lullora.Engine;
-using Lullora.Shell;
 using Lullora.Platform.Settings;
+using Lullora.Platform.Toasts;
+using Lullora.Shell;
 
 namespace Lullora.Tests.Shell;
 

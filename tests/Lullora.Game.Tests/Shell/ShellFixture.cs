@@ -7,8 +7,8 @@ using Lullora.Engine.Storage;
 using Lullora.Level;
 using Lullora.Platform;
 using Lullora.Platform.Ads;
-using Lullora.Shell;
 using Lullora.Platform.Settings;
+using Lullora.Shell;
 
 namespace Lullora.Tests.Shell;
 

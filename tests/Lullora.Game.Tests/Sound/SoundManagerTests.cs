@@ -1,5 +1,5 @@
-using Lullora.Engine.Audio;
 using Lullora.Engine;
+using Lullora.Engine.Audio;
 
 [Collection(SoundFixture.Collection)]
 public sealed class SoundManagerTests

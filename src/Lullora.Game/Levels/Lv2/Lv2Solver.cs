@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Lullora.Autoplay;
-using Lullora.Engine.Rendering;
 using Lullora.Engine;
+using Lullora.Engine.Rendering;
 
 namespace Lullora.Level;
 

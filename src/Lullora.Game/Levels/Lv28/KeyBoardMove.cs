@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Lullora.Engine;
-using Lullora.Engine.Tweening;
 using Lullora.Engine.Physics;
 using Lullora.Engine.Rendering;
+using Lullora.Engine.Tweening;
 
 namespace Lullora.Level;
 

@@ -4,8 +4,8 @@ using Lullora.Engine.Rendering;
 using Lullora.Engine.Storage;
 using Lullora.Engine.Window;
 using Lullora.Level;
-using Lullora.Tests.Support;
 using Lullora.Shell;
+using Lullora.Tests.Support;
 
 namespace Lullora.Tests.Levels.Lv41;
 

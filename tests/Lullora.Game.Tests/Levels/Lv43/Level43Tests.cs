@@ -113,17 +113,17 @@ public sealed class Level43Tests : IDisposable
             most = Math.Max(most, off);
             ballTravel = MathF.Max(ballTravel, MathF.Abs(BallCup.Ball!.Transform.Position.X - ballStartX));
             foreach (var a in Level.Cups)
-            foreach (var b in Level.Cups)
-            {
-                if (a == b) continue;
-                var pa = a.Transform.Position;
-                var pb = b.Transform.Position;
-                // Cups more than half a cup across each other would be seen sliding through one another.
-                if (MathF.Abs(pa.X - pb.X) >= Lv43Template.CupSize.X / 2) continue;
-                leastGap = MathF.Min(leastGap, MathF.Abs(pa.Y - pb.Y));
-                // The lower cup is the nearer one: its body covers the other's.
-                if (pa.Y < pb.Y && Body(a).SortingOrder <= Body(b).SortingOrder) frontOver = false;
-            }
+                foreach (var b in Level.Cups)
+                {
+                    if (a == b) continue;
+                    var pa = a.Transform.Position;
+                    var pb = b.Transform.Position;
+                    // Cups more than half a cup across each other would be seen sliding through one another.
+                    if (MathF.Abs(pa.X - pb.X) >= Lv43Template.CupSize.X / 2) continue;
+                    leastGap = MathF.Min(leastGap, MathF.Abs(pa.Y - pb.Y));
+                    // The lower cup is the nearer one: its body covers the other's.
+                    if (pa.Y < pb.Y && Body(a).SortingOrder <= Body(b).SortingOrder) frontOver = false;
+                }
         }
         Assert.False(Level.IsShuffling);
         return new Watch(moves, most, leastGap, frontOver, ballTravel);
