@@ -8,7 +8,7 @@ namespace Lullora.Level;
 /// <summary>
 /// A coloured piece (a cap, a plug) that the finger drags by its collider and that locks into the first free hole of
 /// its own colour it touches. It keeps the offset of the grab, so it never jumps under the finger; the finger's height
-/// is held within the piece's margins and the piece itself within the visible screen and out of the shell's top corners,
+/// is held within the piece's margins and the piece itself within the visible screen and out of the shell's zones,
 /// so it can never be lost off it or under a button.
 /// A hole that is taken, or of another colour, lets it pass over and it stays draggable.
 /// </summary>
@@ -61,7 +61,7 @@ public abstract class CapPiece<TColour> : Behaviour, IMouseDownHandler, IMouseUp
         var finger = ClampPointer(Input.PointerPosition);
         var world = cam.ScreenToWorldPoint(finger);
         var at = ClampToScreen(cam, new Vector2(world.X + offset.X, world.Y + offset.Y));
-        Transform.Position = new Vector3(OutOfTopCorners(cam, at), Transform.Position.Z);
+        Transform.Position = new Vector3(OutOfShellZones(cam, at), Transform.Position.Z);
     }
 
     /// <summary>The finger's screen point as the piece follows it: its height within the margins.</summary>
@@ -82,11 +82,11 @@ public abstract class CapPiece<TColour> : Behaviour, IMouseDownHandler, IMouseUp
             Within(centre.Y, low.Y + _halfExtent.Y, high.Y - _halfExtent.Y));
     }
 
-    /// <summary>A world centre kept out of the shell's top corners.</summary>
-    public static Vector2 OutOfTopCorners(Camera cam, Vector2 centre)
+    /// <summary>A world centre kept above the banner band and out of the shell's top corners.</summary>
+    public static Vector2 OutOfShellZones(Camera cam, Vector2 centre)
     {
         var screen = cam.WorldToScreenPoint(new Vector3(centre, 0));
-        var free = PlayScreenZones.OutOfTopCorners(new Vector2(screen.X, screen.Y));
+        var free = PlayScreenZones.OutOfShellZones(new Vector2(screen.X, screen.Y));
         if (free == new Vector2(screen.X, screen.Y)) return centre;
         var world = cam.ScreenToWorldPoint(free);
         return new Vector2(world.X, world.Y);

@@ -60,7 +60,14 @@ public static class PlayScreenZones
             : new Vector2(centre.X, CornerBottom - EdgeClearance);
     }
 
-    /// <summary>How far past a corner's edge a pushed centre lands, so a round trip through world units stays out.</summary>
+    /// <summary>
+    /// A dragged piece's centre kept where the finger can take it again: above the banner band, which the banner's
+    /// own touch area covers while it shows, and out of the top corners.
+    /// </summary>
+    public static Vector2 OutOfShellZones(Vector2 centre) =>
+        OutOfTopCorners(new Vector2(centre.X, MathF.Max(centre.Y, BannerHeight + EdgeClearance)));
+
+    /// <summary>How far past a zone's edge a pushed centre lands, so a round trip through world units stays out.</summary>
     public const float EdgeClearance = 0.5f;
 
     /// <summary>

@@ -10,8 +10,8 @@ using static Lullora.Tests.Levels.DragLevelFixture;
 namespace Lullora.Tests.Levels.Layout;
 
 /// <summary>
-/// A dragged piece never comes to rest under the shell's top-corner buttons: each drag family pushes it to the
-/// corner's nearer free edge, where a finger can take it again, and no target of any level lies in a corner.
+/// A dragged piece never comes to rest under the shell's top-corner buttons or its banner: each drag family pushes
+/// it to the zone's nearer free edge, where a finger can take it again, and no target of any level lies in a zone.
 /// </summary>
 public sealed class TopCornerDragTests
 {
@@ -26,40 +26,44 @@ public sealed class TopCornerDragTests
         { "the open middle", 540f, 1900f, 540f, 1900f },
         { "below the corners", 20f, 1490f, 20f, 1490f },
         { "on the inner edge", 860f, 1800f, 860f, 1800f },
+        { "in the banner band", 300f, 65f, 300f, 170.5f },
+        { "in the banner band, under the left corner's side", 100f, 20f, 100f, 170.5f },
+        { "just above the banner band", 300f, 171f, 300f, 171f },
     };
 
     [Theory]
     [MemberData(nameof(Pushes))]
-    public void ACentreInACornerGoesToItsNearerFreeEdge(string name, float x, float y, float endX, float endY)
+    public void ACentreInAZoneGoesToItsNearerFreeEdge(string name, float x, float y, float endX, float endY)
     {
-        var end = PlayScreenZones.OutOfTopCorners(new Vector2(x, y));
+        var end = PlayScreenZones.OutOfShellZones(new Vector2(x, y));
         Assert.True(new Vector2(endX, endY) == end, $"{name}: {end}");
         Assert.False(PlayScreenZones.InTopCorner(end), name);
+        Assert.True(end.Y > PlayScreenZones.BannerHeight, name);
     }
 
     public enum Family { Cap, DragSlot, Chopsticks }
 
-    public static TheoryData<Family, float, float> CornerDrags()
+    public static TheoryData<Family, float, float> ZoneDrags()
     {
-        // Deep in each corner, just above its bottom and just past its inner side.
-        var ends = new (float X, float Y)[] { (20, 1900), (120, 1520), (200, 1800), (1060, 1900), (960, 1520), (880, 1800) };
+        // Deep in each corner, just above its bottom and just past its inner side; at the screen's foot, in the banner band.
+        var ends = new (float X, float Y)[] { (20, 1900), (120, 1520), (200, 1800), (1060, 1900), (960, 1520), (880, 1800), (300, 10), (800, 120) };
         var data = new TheoryData<Family, float, float>();
         foreach (var family in Enum.GetValues<Family>())
             foreach (var (x, y) in ends) data.Add(family, x, y);
         return data;
     }
 
-    /// <summary>Dragged into a corner and let go there, the piece rests outside it and the next press takes it.</summary>
+    /// <summary>Dragged into a zone and let go there, the piece rests outside it and the next press takes it.</summary>
     [Theory]
-    [MemberData(nameof(CornerDrags))]
-    public void ADragEndingInACornerLeavesThePieceGrabbable(Family family, float fingerX, float fingerY)
+    [MemberData(nameof(ZoneDrags))]
+    public void ADragEndingInAZoneLeavesThePieceGrabbable(Family family, float fingerX, float fingerY)
     {
         using var f = Open(family);
         var piece = Piece(f, family);
         var finger = new Vector2(fingerX, fingerY);
         if (family == Family.Cap)
         {
-            // Up the screen's side, clear of the bottles, then into the corner.
+            // To the screen's side, clear of the bottles, then into the zone.
             var start = Centre(piece);
             var side = new Vector2(fingerX < Screen.Width / 2 ? 80 : 1000, start.Y);
             f.Run(Along(f.Pointer, start, side, finger));
@@ -71,19 +75,21 @@ public sealed class TopCornerDragTests
 
         var rest = Centre(piece);
         Assert.False(PlayScreenZones.InTopCorner(rest), $"rests at {rest}, under the buttons");
+        Assert.True(rest.Y > PlayScreenZones.BannerHeight, $"rests at {rest}, under the banner");
 
-        // Taken again where it shows, and carried down the screen.
+        // Taken again where it shows, and carried towards the middle of the screen.
         var grab = new Vector2(rest.X, MathF.Min(rest.Y, Screen.Height - 10));
-        f.Run(Along(f.Pointer, grab, grab + new Vector2(0, -300)));
+        var by = new Vector2(0, rest.Y > Screen.Height / 2 ? -300 : 300);
+        f.Run(Along(f.Pointer, grab, grab + by));
         var moved = Centre(piece);
-        Assert.True(rest.Y - moved.Y > 250, $"pressed at {grab}, the piece stayed at {moved}");
+        Assert.True(MathF.Abs(moved.Y - rest.Y) > 250, $"pressed at {grab}, the piece stayed at {moved}");
     }
 
-    /// <summary>Every place a level's pieces settle on lies outside the corners, so keeping pieces out of them leaves
-    /// every target reachable.</summary>
+    /// <summary>Every place a level's pieces settle on lies outside the shell's zones, so keeping pieces out of them
+    /// leaves every target reachable.</summary>
     [Theory]
     [MemberData(nameof(PlayScreenZoneTests.BuiltLevels), MemberType = typeof(PlayScreenZoneTests))]
-    public void NoTargetLiesInATopCorner(int id)
+    public void NoTargetLiesInAShellZone(int id)
     {
         using var f = new PlaySceneFixture(new Dictionary<int, LevelTemplate> { [id] = LevelTemplates.Create()[id] });
         f.Host.RunFrames(2);
@@ -93,7 +99,7 @@ public sealed class TopCornerDragTests
             .Concat(root.GetComponentsInChildren<Lv22ChopsticksCheck>().Select(r => r.GameObject))
             .Concat(root.GetComponentsInChildren<Behaviour>().Where(b => IsCapHole(b.GetType())).Select(b => b.GameObject));
         var faults = targets.Select(t => (t.Name, At: PointerDriver.ScreenPointOf(t)))
-            .Where(t => PlayScreenZones.InTopCorner(t.At))
+            .Where(t => PlayScreenZones.OutOfShellZones(t.At) != t.At)
             .Select(t => $"{t.Name} at {t.At}")
             .ToList();
         Assert.True(faults.Count == 0, $"level {id}:\n" + string.Join("\n", faults));
