@@ -9,7 +9,7 @@ namespace Lullora.Level;
 
 /// <summary>
 /// A pair of chopsticks dragged by the pointer's pixel movement (the level lives on an overlay canvas, so world
-/// positions are screen pixels). It may settle on any free rest it lists; picking it up frees the rest it lies on and
+/// positions are screen pixels), kept out of the shell's zones. It may settle on any free rest it lists; picking it up frees the rest it lies on and
 /// sweeps a shine across it. Two pairs never lie on one rest.
 /// </summary>
 public class Lv22Chopsticks : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
@@ -72,10 +72,10 @@ public class Lv22Chopsticks : Behaviour, IPointerDownHandler, IPointerUpHandler,
     public void OnDrag(PointerEventData eventData)
     {
         var pos = Transform.Position;
-        Transform.Position = new Vector3(
+        var to = PlayScreenZones.OutOfShellZones(new Vector2(
             Math.Clamp(pos.X + eventData.Delta.X, limitRangX, Math.Max(limitRangX, Screen.Width - limitRangX)),
-            Math.Clamp(pos.Y + eventData.Delta.Y, limitRangY, Math.Max(limitRangY, Screen.Height - limitRangY + TopAllowance)),
-            pos.Z);
+            Math.Clamp(pos.Y + eventData.Delta.Y, limitRangY, Math.Max(limitRangY, Screen.Height - limitRangY + TopAllowance))));
+        Transform.Position = new Vector3(to, pos.Z);
     }
 
     public void OnPointerUp(PointerEventData eventData) => CheckCodition();

@@ -8,7 +8,8 @@ namespace Lullora.Level;
 /// <summary>
 /// A coloured piece (a cap, a plug) that the finger drags by its collider and that locks into the first free hole of
 /// its own colour it touches. It keeps the offset of the grab, so it never jumps under the finger; the finger's height
-/// is held within the piece's margins and the piece itself within the visible screen, so it can never be lost off it.
+/// is held within the piece's margins and the piece itself within the visible screen and out of the shell's zones,
+/// so it can never be lost off it or under a button.
 /// A hole that is taken, or of another colour, lets it pass over and it stays draggable.
 /// </summary>
 public abstract class CapPiece<TColour> : Behaviour, IMouseDownHandler, IMouseUpHandler
@@ -60,7 +61,7 @@ public abstract class CapPiece<TColour> : Behaviour, IMouseDownHandler, IMouseUp
         var finger = ClampPointer(Input.PointerPosition);
         var world = cam.ScreenToWorldPoint(finger);
         var at = ClampToScreen(cam, new Vector2(world.X + offset.X, world.Y + offset.Y));
-        Transform.Position = new Vector3(at, Transform.Position.Z);
+        Transform.Position = new Vector3(OutOfShellZones(cam, at), Transform.Position.Z);
     }
 
     /// <summary>The finger's screen point as the piece follows it: its height within the margins.</summary>
@@ -79,6 +80,16 @@ public abstract class CapPiece<TColour> : Behaviour, IMouseDownHandler, IMouseUp
         var high = cam.ScreenToWorldPoint(new Vector2(Screen.Width, Screen.Height));
         return new Vector2(Within(centre.X, low.X + _halfExtent.X, high.X - _halfExtent.X),
             Within(centre.Y, low.Y + _halfExtent.Y, high.Y - _halfExtent.Y));
+    }
+
+    /// <summary>A world centre kept above the banner band and out of the shell's top corners.</summary>
+    public static Vector2 OutOfShellZones(Camera cam, Vector2 centre)
+    {
+        var screen = cam.WorldToScreenPoint(new Vector3(centre, 0));
+        var free = PlayScreenZones.OutOfShellZones(new Vector2(screen.X, screen.Y));
+        if (free == new Vector2(screen.X, screen.Y)) return centre;
+        var world = cam.ScreenToWorldPoint(free);
+        return new Vector2(world.X, world.Y);
     }
 
     // A piece wider than the screen keeps to the middle.

@@ -36,7 +36,7 @@ internal static class DragSlotGesture
     public static System.Numerics.Vector2 GrabPoint(GameObject piece)
     {
         var centre = PointerDriver.ScreenPointOf(piece);
-        if (!PlayZones.InTopCorner(centre) || !Lullora.Engine.Rendering.ScreenBounds.TryGetScreenRect(piece, out var r)) return centre;
+        if (!PlayScreenZones.InTopCorner(centre) || !Lullora.Engine.Rendering.ScreenBounds.TryGetScreenRect(piece, out var r)) return centre;
         const float inset = 12f;
         float x = Math.Clamp(Lullora.Engine.Rendering.Screen.Width / 2, r.X + inset, Math.Max(r.X + inset, r.X + r.Width - inset));
         return new System.Numerics.Vector2(x, centre.Y);

@@ -7,7 +7,7 @@ namespace Lullora.Level;
 
 /// <summary>
 /// A piece of the drag-to-slot levels: dragged by the pointer's pixel movement (the level lives on an overlay canvas,
-/// so world positions are screen pixels), straightened while held and snapped onto its marker when dropped close
+/// so world positions are screen pixels), straightened while held, kept out of the shell's zones and snapped onto its marker when dropped close
 /// enough. Only a snap asks the level to check for the win.
 /// </summary>
 public abstract class DragSlotItem : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler, IDragSlotPiece
@@ -61,10 +61,10 @@ public abstract class DragSlotItem : Behaviour, IPointerDownHandler, IPointerUpH
         var (minX, maxX) = HorizontalBounds(_temPos.Position.X);
         float minY = limitRangY;
         float maxY = Screen.Height - limitRangY + TopAllowance;
-        Transform.Position = new Vector3(
+        var to = PlayScreenZones.OutOfShellZones(new Vector2(
             Clamp(pos.X + eventData.Delta.X, minX, maxX),
-            Clamp(pos.Y + eventData.Delta.Y, minY, maxY),
-            pos.Z);
+            Clamp(pos.Y + eventData.Delta.Y, minY, maxY)));
+        Transform.Position = new Vector3(to, pos.Z);
     }
 
     public virtual void OnPointerUp(PointerEventData eventData)

@@ -40,6 +40,36 @@ public static class PlayScreenZones
         return null;
     }
 
+    /// <summary>Whether a screen point lies in a top corner, under the shell's buttons.</summary>
+    public static bool InTopCorner(Vector2 p) =>
+        p.Y > CornerBottom && (p.X < CornerWidth || p.X > Screen.Width - CornerWidth);
+
+    /// <summary>
+    /// A dragged piece's centre moved out of a top corner to the corner's nearer free edge, down to its bottom or
+    /// sideways to the open middle, so a piece is never left where the finger can only reach the shell's buttons.
+    /// A centre above the screen comes down to its top edge as it goes sideways, so the piece still shows there.
+    /// No target lies in a corner, so none goes out of reach.
+    /// </summary>
+    public static Vector2 OutOfTopCorners(Vector2 centre)
+    {
+        if (!InTopCorner(centre)) return centre;
+        float down = centre.Y - CornerBottom;
+        float sideX = centre.X < CornerWidth ? CornerWidth + EdgeClearance : Screen.Width - CornerWidth - EdgeClearance;
+        return MathF.Abs(sideX - centre.X) < down
+            ? new Vector2(sideX, MathF.Min(centre.Y, Screen.Height))
+            : new Vector2(centre.X, CornerBottom - EdgeClearance);
+    }
+
+    /// <summary>
+    /// A dragged piece's centre kept where the finger can take it again: above the banner band, which the banner's
+    /// own touch area covers while it shows, and out of the top corners.
+    /// </summary>
+    public static Vector2 OutOfShellZones(Vector2 centre) =>
+        OutOfTopCorners(new Vector2(centre.X, MathF.Max(centre.Y, BannerHeight + EdgeClearance)));
+
+    /// <summary>How far past a zone's edge a pushed centre lands, so a round trip through world units stays out.</summary>
+    public const float EdgeClearance = 0.5f;
+
     /// <summary>
     /// Moves a piece's centre just far enough that the whole piece of <paramref name="size"/> lies on screen above the
     /// banner band, so it can always be seen and pressed again. A piece larger than the area keeps it centred.

@@ -59,11 +59,12 @@ public class DragSlotItemTests
     }
 
     [Theory]
-    // Height 260 with a 60 allowance: 70 from the bottom, and 150 above the top margin.
-    [InlineData(-3000f, 70f)]
+    // Height 260 with a 60 allowance: its bottom margin, 70, lies in the banner band, which holds it just above;
+    // 150 above the top margin.
+    [InlineData(-3000f, PlayScreenZones.BannerHeight + PlayScreenZones.EdgeClearance)]
     [InlineData(3000f, 1920f - 70f + 150f)]
     [InlineData(200f, 1160f)]
-    public void Height_is_held_between_the_bottom_margin_and_150_above_the_top(float moveY, float endY)
+    public void Height_is_held_above_the_banner_band_and_within_150_above_the_top(float moveY, float endY)
     {
         var template = DragLevelFixture.OnePiece<Lv14Item>(new Vector2(540, 1500), new Vector2(260, 260), increaseY: 60);
         using var f = DragLevelFixture.Open(2, (2, template));

@@ -262,9 +262,9 @@ public sealed class Level17Tests : IDisposable
         if (name.Contains("top")) Assert.Equal(9.6f - r, p.Y, 3);
         if (name.Contains("left")) Assert.Equal(-5.4f + r, p.X, 3);
         if (name.Contains("right")) Assert.Equal(5.4f - r, p.X, 3);
-        // The finger's height is held at its margin: pressed at the centre, the cap rests at that height.
+        // Low down, the cap stops just above the banner band, higher than the finger's own margin.
         if (name.Contains("bottom"))
-            Assert.Equal(Camera.Main!.ScreenToWorldPoint(new Vector2(0, Lv17Template.CapFingerMargin)).Y, p.Y, 3);
+            Assert.Equal(Camera.Main!.ScreenToWorldPoint(new Vector2(0, PlayScreenZones.BannerHeight + PlayScreenZones.EdgeClearance)).Y, p.Y, 3);
     }
 
     [Fact]

@@ -164,10 +164,11 @@ public sealed class Level22Tests : IDisposable
     }
 
     [Theory]
-    // Pair 540 × 130 with 110 side allowance: sides at 160 and 920, bottom at 65, top 150 past 1920 − 65.
+    // Pair 540 × 130 with 110 side allowance: sides at 160 and 920, bottom just above the banner band (its own
+    // margin, 65, lies inside it), top 150 past 1920 − 65.
     [InlineData(-3000f, 0f, 160f, null)]
     [InlineData(3000f, 0f, 920f, null)]
-    [InlineData(0f, -3000f, null, 65f)]
+    [InlineData(0f, -3000f, null, PlayScreenZones.BannerHeight + PlayScreenZones.EdgeClearance)]
     [InlineData(0f, 3000f, null, 2005f)]
     public void A_pair_stays_inside_the_margins_with_room_above_the_top(float moveX, float moveY, float? endX, float? endY)
     {

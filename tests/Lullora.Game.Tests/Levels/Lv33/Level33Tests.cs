@@ -207,8 +207,9 @@ public sealed class Level33Tests : IDisposable
         if (name == "far left") Assert.Equal(band.Lo, p.X, 3);
         if (name == "far right") Assert.Equal(band.Hi, p.X, 3);
         if (name == "above the top") Assert.Equal(9.6f - half.Y, p.Y, 3);
+        // Low down, the banner band holds it rather than the finger's margin.
         if (name == "below the bottom")
-            Assert.Equal(cam.ScreenToWorldPoint(new Vector2(0, Lv33Template.PlugFingerMarginY)).Y, p.Y, 3);
+            Assert.Equal(cam.ScreenToWorldPoint(new Vector2(0, PlayScreenZones.BannerHeight + PlayScreenZones.EdgeClearance)).Y, p.Y, 3);
     }
 
     [Fact]
