@@ -202,7 +202,7 @@ public sealed class AutoplayDirector : Behaviour
             if (ads._btnCloseMrecFake is { ActiveInHierarchy: true } close) _tap = StartRoutine(IE_Tap(close, 0.5f));
             return true;
         }
-        if (GameObject.Find(AdScreen.CollapseControlName) is { ActiveInHierarchy: true } collapse)
+        if (SceneLookupDue && GameObject.Find(AdScreen.CollapseControlName) is { ActiveInHierarchy: true } collapse)
         {
             InterruptSolver();
             _tap = StartRoutine(IE_Tap(collapse, 0.5f));
@@ -214,7 +214,7 @@ public sealed class AutoplayDirector : Behaviour
     /// <summary>Closes the rating popup through its close button, and the store's review card through "Not now".</summary>
     private bool CloseRating()
     {
-        if (GameObject.Find(DesktopInAppReview.CardName) is { ActiveInHierarchy: true } card)
+        if (SceneLookupDue && GameObject.Find(DesktopInAppReview.CardName) is { ActiveInHierarchy: true } card)
         {
             InterruptSolver();
             TapWhenSettled(DesktopInAppReview.LaterButtonName, card, settle: 0.5f);
@@ -244,10 +244,20 @@ public sealed class AutoplayDirector : Behaviour
     }
 
     /// <summary>Follows the run's wins; a loop ends when every level it plays was won (or found stuck).</summary>
+    private int _stuckSeen;
+
+    // Looking for the collapse control or the review card walks the whole scene; a player notices them within a
+    // quarter of a second, and a walk every frame would put garbage into every measured frame.
+    private const int SceneLookupFrames = 15;
+    private bool SceneLookupDue => _host.Time.FrameCount % SceneLookupFrames == 0;
+
     private void TrackWins()
     {
         if (Lullora.Shell.RunRecord.Instance is not { } record) return;
         var wins = record.LevelsWon;
+        // A loop can only end on a new win or a newly stuck level: checking every frame would allocate every frame.
+        if (_winsSeen == wins.Count && _stuckSeen == _stuckThisLoop.Count) return;
+        _stuckSeen = _stuckThisLoop.Count;
         for (; _winsSeen < wins.Count; _winsSeen++) _wonThisLoop.Add(wins[_winsSeen]);
         if (!DataManager.HasInstance || DataManager.Instance.LevelData.Count == 0) return;
         var playable = DataManager.Instance.LevelData.Select(d => d._id).Where(id => _solvers(id) != null).ToList();
@@ -271,6 +281,7 @@ public sealed class AutoplayDirector : Behaviour
         Log.Info($"autoplay: loop {_loops.Count} done: {_loops[^1]["levelsWon"]} of {playable.Count} levels won, {managed / (1024 * 1024)} MiB managed, {Texture.LiveCount} textures");
         _wonThisLoop.Clear();
         _stuckThisLoop.Clear();
+        _stuckSeen = 0;
         _fuzzedThisLoop.Clear();
         _panelStormed.Clear();
         _unsolvable.Clear();
