@@ -33,6 +33,13 @@ public sealed class PlaySceneFixture : IDisposable
         Host.RunFrames(3);
     }
 
+    /// <summary>
+    /// The play scene on one level with the light switch before it in the list, so the level is index 1 and its win
+    /// moves the flow on to index 0 again, as most level tests want.
+    /// </summary>
+    public static PlaySceneFixture AfterLightSwitch(int id, LevelTemplate template) =>
+        new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [id] = template }, startIndex: 1);
+
     public EngineHost Host { get; }
     public ScriptedInputSource Input { get; }
     public PointerDriver Pointer { get; }

@@ -13,11 +13,7 @@ public sealed class Level17Tests : IDisposable
     // Level 1 comes first in the list, so the caps are index 1 and the next level is index 0 again.
     private const int LevelIndex = 1;
 
-    private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate>
-    {
-        [1] = Lv1Template.Create(),
-        [17] = Lv17Template.Create(),
-    }, startIndex: LevelIndex);
+    private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(17, Lv17Template.Create());
     private readonly SoundLog _sounds;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;

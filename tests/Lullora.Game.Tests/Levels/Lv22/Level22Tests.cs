@@ -14,11 +14,7 @@ public sealed class Level22Tests : IDisposable
     // Level 1 comes first in the list, so the chopsticks are index 1 and the next level wraps round to index 0.
     private const int LevelIndex = 1;
 
-    private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate>
-    {
-        [1] = Lv1Template.Create(),
-        [22] = Lv22Template.Create(),
-    }, startIndex: LevelIndex);
+    private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(22, Lv22Template.Create());
     private readonly SoundLog _sounds = new();
     private readonly int _errorsBefore = Log.ErrorCount;
     private int _wins;

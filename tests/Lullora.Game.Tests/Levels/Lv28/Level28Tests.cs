@@ -13,11 +13,7 @@ public sealed class Level28Tests : IDisposable
     // Level 1 comes first in the list, so the keyboard is index 1 and the next level wraps round to index 0.
     private const int LevelIndex = 1;
 
-    private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate>
-    {
-        [1] = Lv1Template.Create(),
-        [28] = Lv28Template.Create(),
-    }, startIndex: LevelIndex);
+    private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(28, Lv28Template.Create());
     private readonly SoundLog _sounds;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;

@@ -11,11 +11,7 @@ public sealed class Level29Tests : IDisposable
     // Level 1 comes first in the list, so the switches are index 1 and the next level wraps round to index 0.
     private const int LevelIndex = 1;
 
-    private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate>
-    {
-        [1] = Lv1Template.Create(),
-        [29] = Lv29Template.Create(),
-    }, startIndex: LevelIndex);
+    private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(29, Lv29Template.Create());
     private readonly SoundLog _sounds;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;

@@ -12,11 +12,7 @@ public sealed class Level3Tests : IDisposable
     // Level 1 comes first in the list, so the toilet is index 1 and the next level wraps round to index 0.
     private const int LevelIndex = 1;
 
-    private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate>
-    {
-        [1] = Lv1Template.Create(),
-        [3] = Lv3Template.Create(),
-    }, startIndex: LevelIndex);
+    private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(3, Lv3Template.Create());
     private readonly SoundLog _sounds;
     private readonly int _errorsBefore = Log.ErrorCount;
     private int _wins;

@@ -13,11 +13,7 @@ public sealed class Level33Tests : IDisposable
     // Level 1 comes first in the list, so the plugs are index 1 and the next level is index 0 again.
     private const int LevelIndex = 1;
 
-    private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate>
-    {
-        [1] = Lv1Template.Create(),
-        [33] = Lv33Template.Create(),
-    }, startIndex: LevelIndex);
+    private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(33, Lv33Template.Create());
     private readonly SoundLog _sounds;
     private int _wins;
     private readonly int _errorsBefore = Log.ErrorCount;

@@ -12,11 +12,7 @@ public sealed class Level42Tests : IDisposable
     // Level 1 comes first in the list, so the roll is index 1 and the next level wraps round to index 0.
     private const int LevelIndex = 1;
 
-    private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate>
-    {
-        [1] = Lv1Template.Create(),
-        [42] = Lv42Template.Create(),
-    }, startIndex: LevelIndex);
+    private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(42, Lv42Template.Create());
     private readonly SoundLog _sounds;
     private int _wins;
     private int _loses;
