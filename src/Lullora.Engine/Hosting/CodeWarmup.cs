@@ -102,6 +102,9 @@ public static class CodeWarmup
     {
         try
         {
+            // A virtual method has no entry point of its own until something asks for one, and without it the
+            // runtime takes the method for already prepared: the first call would still compile it.
+            if (m.IsVirtual) _ = m.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(m.MethodHandle);
             Interlocked.Increment(ref _prepared);
         }
