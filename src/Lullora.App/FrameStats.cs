@@ -19,6 +19,10 @@ public sealed class FrameStats
     private long _startBytes;
     private bool _levelStarted;
 
+    /// <summary>Milliseconds from the process start to the end of the first frame (in a window, its present), or null
+    /// before it; what a player waits before the window shows anything.</summary>
+    public double? FirstFrameMs { get; private set; }
+
     /// <summary>Frame number (the host's) of the first level start, or null.</summary>
     public int? FirstLevelStartFrame { get; private set; }
 
@@ -40,6 +44,11 @@ public sealed class FrameStats
     {
         long ticks = Stopwatch.GetTimestamp() - _startTicks - excludedTicks;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+        if (FirstFrameMs == null)
+        {
+            using var self = Process.GetCurrentProcess();
+            FirstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
         if (levelStarted && !_levelStarted)
         {
             // Everything before the first level start was the loading screen and home: start counting afresh.
@@ -88,6 +97,7 @@ public sealed class FrameStats
         return new Dictionary<string, object?>
         {
             ["frames"] = _ms.Count,
+            ["firstFrameMs"] = FirstFrameMs is { } first ? R(first) : null,
             ["fromFrame"] = FirstLevelStartFrame,
             ["updateSubmitMs"] = new Dictionary<string, object?>
             {

@@ -117,5 +117,7 @@ public class HeadlessRunTests
         Assert.True(bytes.GetProperty("median").GetInt64() <= bytes.GetProperty("max").GetInt64());
         foreach (var g in new[] { "gen0", "gen1", "gen2" }) Assert.True(stats.GetProperty("gcCollections").GetProperty(g).GetInt32() >= 0, g);
         Assert.True(stats.GetProperty("peakWorkingSetMB").GetDouble() > 10);
+        // The first frame came after the process started and before the run ended (9 s of game time, well under a minute).
+        Assert.InRange(stats.GetProperty("firstFrameMs").GetDouble(), 1, 60_000);
     }
 }

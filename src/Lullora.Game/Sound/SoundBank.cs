@@ -18,16 +18,24 @@ public static class SoundBank
     public const float RmsDbfs = -20f;
     public const float PeakCeilingDbfs = -1f;
 
-    private static readonly Lazy<SoundsStorageSO> Cache = new(Render, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Build> Started = new(() => new Build(), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The rendered bank, built on first use and shared from then on.</summary>
-    public static SoundsStorageSO Storage => Cache.Value;
+    public static SoundsStorageSO Storage => Started.Value.All.GetAwaiter().GetResult();
 
-    /// <summary>Starts building the bank on a worker thread, so the first frame does not wait for it; a sound asked
-    /// for before it is done waits for the same build.</summary>
-    public static void Preload()
+    /// <summary>Starts building the bank on worker threads, so the first frame does not wait for it.</summary>
+    public static void Preload() => _ = Started.Value;
+
+    /// <summary>Whether the whole bank is ready.</summary>
+    public static bool IsReady => Started.IsValueCreated && Started.Value.All.IsCompletedSuccessfully;
+
+    /// <summary>The bank's entry for <paramref name="type"/> (null for none). A sound asked for while the bank is still
+    /// being built waits for its own clips only, not for the whole bank (the music takes longest).</summary>
+    public static SomeSound? Entry(SoundType type)
     {
-        if (!Cache.IsValueCreated) _ = Task.Run(() => _ = Cache.Value);
+        for (int r = 0; r < Recipes.Count; r++)
+            if (Recipes[r].Type == type) return Started.Value.Entries[r].GetAwaiter().GetResult();
+        return null;
     }
 
     /// <summary>Wall time of the one start-up render, in milliseconds (0 until it happened).</summary>
@@ -38,32 +46,57 @@ public static class SoundBank
     public static IReadOnlyList<SoundRecipe> Recipes { get; } = BuildRecipes();
 
     /// <summary>Renders every recipe (in parallel: they share nothing) into a fresh catalogue, in recipe order.</summary>
-    public static SoundsStorageSO Render()
-    {
-        var watch = Stopwatch.StartNew();
-        var jobs = Recipes.SelectMany(r => Enumerable.Range(0, r.VariantCount).Select(i => (Recipe: r, Index: i))).ToArray();
-        var clips = SoundBankCache.TryLoad(jobs.Length);
-        bool fromCache = clips != null;
-        if (clips == null)
-        {
-            clips = new AudioClip[jobs.Length];
-            // The longest renders first, so the pool is not left waiting on the music at the end.
-            var order = Enumerable.Range(0, jobs.Length).OrderByDescending(j => jobs[j].Recipe.Tune != null).ToArray();
-            Parallel.ForEach(order, j => clips[j] = jobs[j].Recipe.RenderVariant(jobs[j].Index));
-            SoundBankCache.Save(clips);
-        }
+    public static SoundsStorageSO Render() => new Build().All.GetAwaiter().GetResult();
 
-        var storage = new SoundsStorageSO();
-        int next = 0;
-        foreach (var r in Recipes)
+    /// <summary>One build of the bank: the clips read from the disk cache in one go, or each recipe variant rendered
+    /// as its own job, so an entry is ready as soon as its own variants are.</summary>
+    private sealed class Build
+    {
+        /// <summary>Per recipe, in recipe order.</summary>
+        public readonly Task<SomeSound>[] Entries;
+        public readonly Task<SoundsStorageSO> All;
+
+        public Build()
         {
-            var entry = new SomeSound { SoundType = r.Type, SoundVolume = r.Volume, IsMusic = r.IsMusic };
-            for (int i = 0; i < r.VariantCount; i++) entry.AudioClip.Add(clips[next++]);
-            storage.SomeSounds.Add(entry);
+            var watch = Stopwatch.StartNew();
+            var jobs = Recipes.SelectMany(r => Enumerable.Range(0, r.VariantCount).Select(i => (Recipe: r, Index: i))).ToArray();
+            var fromCache = Task.Run(() => SoundBankCache.TryLoad(jobs.Length));
+            var clips = new Task<AudioClip>[jobs.Length];
+            // The longest renders (the tunes) start first, so the pool is not left waiting on the music at the end.
+            foreach (int j in Enumerable.Range(0, jobs.Length).OrderByDescending(j => jobs[j].Recipe.Tune != null))
+            {
+                var (recipe, index) = jobs[j];
+                int job = j;
+                clips[j] = fromCache.ContinueWith(c => c.Result?[job] ?? recipe.RenderVariant(index), CancellationToken.None,
+                    TaskContinuationOptions.None, TaskScheduler.Default);
+            }
+
+            Entries = new Task<SomeSound>[Recipes.Count];
+            int first = 0;
+            for (int r = 0; r < Recipes.Count; r++)
+            {
+                var recipe = Recipes[r];
+                var own = clips[first..(first + recipe.VariantCount)];
+                first += recipe.VariantCount;
+                Entries[r] = Task.WhenAll(own).ContinueWith(done =>
+                {
+                    var entry = new SomeSound { SoundType = recipe.Type, SoundVolume = recipe.Volume, IsMusic = recipe.IsMusic };
+                    entry.AudioClip.AddRange(done.Result);
+                    return entry;
+                }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            }
+
+            All = Task.WhenAll(Entries).ContinueWith(done =>
+            {
+                bool cached = fromCache.Result != null;
+                if (!cached) SoundBankCache.Save(clips.Select(c => c.Result).ToArray());
+                var storage = new SoundsStorageSO();
+                storage.SomeSounds.AddRange(done.Result);
+                RenderMilliseconds = watch.Elapsed.TotalMilliseconds;
+                Lullora.Engine.Log.Info($"sound bank: {jobs.Length} clips {(cached ? "read from cache" : "rendered")} in {RenderMilliseconds:0} ms");
+                return storage;
+            }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
-        RenderMilliseconds = watch.Elapsed.TotalMilliseconds;
-        Lullora.Engine.Log.Info($"sound bank: {clips.Length} clips {(fromCache ? "read from cache" : "rendered")} in {RenderMilliseconds:0} ms");
-        return storage;
     }
 
     private static SoundRecipe Once(SoundType type, params SoundDesign[] variants) =>

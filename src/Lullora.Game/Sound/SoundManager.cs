@@ -85,9 +85,9 @@ public sealed partial class SoundManager : Singleton<SoundManager>
     {
         try
         {
-            bool isMusic = Catalogue.SoundIsMusic(type);
+            var sound = SoundFor(type);
             var source = GetFreeSource();
-            source.PlaySound(Catalogue.GetConcreteSound(type), GroupFor(isMusic), false);
+            source.PlaySound(sound, GroupFor(sound?.IsMusic == true), false);
         }
         catch (Exception e)
         {
@@ -105,9 +105,9 @@ public sealed partial class SoundManager : Singleton<SoundManager>
             var running = FindSource(type);
             if (running is { IsBusy: true }) return;
 
-            bool isMusic = Catalogue.SoundIsMusic(type);
+            var sound = SoundFor(type);
             var source = GetFreeSource();
-            source.PlaySound(Catalogue.GetConcreteSound(type), GroupFor(isMusic), true);
+            source.PlaySound(sound, GroupFor(sound?.IsMusic == true), true);
 
             while (!token.IsCancellationRequested && condition())
                 await MainThread.Delay(dellayToCheskSoundMs, token);
@@ -153,9 +153,16 @@ public sealed partial class SoundManager : Singleton<SoundManager>
     private void OnToggleMusic(bool isOn) => _mixer?.SetFloat(MusicParameter, isOn ? startMusicVolume : Decibels.Silence);
 
     // The game's bank when none was given: it is synthesized off the main thread behind the first frames (see
-    // SoundBank.Preload), so it is only waited for if a sound is asked for before it is ready.
-    private SoundsStorageSO Catalogue =>
-        soundStorageSO ?? (_gameBankWhenUnset ? soundStorageSO = SoundBank.Storage : throw new InvalidOperationException("no sound catalogue is set"));
+    // SoundBank.Preload); a sound asked for before the bank is done waits for its own clips only.
+    private SomeSound? SoundFor(SoundType type)
+    {
+        if (soundStorageSO == null && _gameBankWhenUnset)
+        {
+            if (!SoundBank.IsReady) return SoundBank.Entry(type);
+            soundStorageSO = SoundBank.Storage;
+        }
+        return (soundStorageSO ?? throw new InvalidOperationException("no sound catalogue is set")).GetConcreteSound(type);
+    }
 
     /// <summary>Set by <see cref="Create"/> when no catalogue was given: the game's bank, taken when first needed.</summary>
     private bool _gameBankWhenUnset;

@@ -72,4 +72,19 @@ public sealed class SoundBankTests
             Assert.InRange(Length(t), 0.05f, 0.4f);
         Assert.InRange(Length(SoundType.SFX_Unlocking), 0.02f, 0.08f);
     }
+
+    [Theory]
+    [InlineData(SoundType.SFX_Win)]
+    [InlineData(SoundType.Button)]
+    [InlineData(SoundType.BGM_Home)]
+    public void An_entry_asked_for_alone_is_the_one_the_whole_bank_holds(SoundType type)
+    {
+        var alone = SoundBank.Entry(type);
+        Assert.NotNull(alone);
+        Assert.NotEmpty(alone.AudioClip);
+        Assert.Same(Bank.GetConcreteSound(type), alone);
+    }
+
+    [Fact]
+    public void No_entry_for_the_none_type() => Assert.Null(SoundBank.Entry(SoundType.None));
 }

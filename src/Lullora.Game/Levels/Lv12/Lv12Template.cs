@@ -75,7 +75,7 @@ public static class Lv12Template
     private static AudioSource BuildWaterAudio(GameObject go)
     {
         var source = go.AddComponent<AudioSource>();
-        source.Clip = SoundBank.Storage.GetConcreteSound(SoundType.SFX_WaterH)?.AudioClip.FirstOrDefault();
+        source.Clip = SoundBank.Entry(SoundType.SFX_WaterH)?.AudioClip.FirstOrDefault();
         source.Loop = true;
         source.OutputAudioMixerGroup = EngineHost.Current?.GetModule<AudioSystem>()?.Mixer.FindGroup(SoundManager.SoundParameter);
         return source;
