@@ -27,6 +27,7 @@ public static class WindowBench
 
     /// <summary>The level opens at 8.05 s of game time, the 484th frame; home is up by then too.</summary>
     private const int LevelFrame = 484;
+    private const int DrawFrom = LevelFrame - 30;
 
     public static int Run(string[] args)
     {
@@ -148,6 +149,11 @@ public static class WindowBench
             // host's on), and the swap interval goes to 0 (Xvfb's GL does not wait for vsync anyway).
             if (mark == 0) Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             host.Time.TargetFrameRate = 0;
+            // The loading screen is stepped undrawn up to a moment before the level opens (a row takes a third of
+            // the time), then waits for the art preparation it covers in a player's 8 seconds, so that work does
+            // not run under the measured frames when it would not in play.
+            if (host.GetModule<RenderModule>() is { } r) r.DrawsFrames = host.Time.FrameCount >= DrawFrom;
+            if (host.Time.FrameCount == DrawFrom - 1) host.GetModule<SpriteLibrary>()?.Cache.WaitPrepared();
             var stats = runner.FrameStats!;
             bool counting = levelId != null ? stats.FirstLevelStartFrame != null : host.Time.FrameCount >= LevelFrame;
             if (counting && mark != 0 && engine.Count < frames && host.GetModule<RenderModule>() is { } renderer)

@@ -23,9 +23,13 @@ public sealed class RenderModule : EngineModule
     /// own cost, so frame statistics leave it out.</summary>
     public long LastPresentTicks { get; private set; }
 
+    /// <summary>False: frames are stepped without being drawn or presented (a benchmark passing over the loading
+    /// screen to the frames it measures).</summary>
+    public bool DrawsFrames { get; set; } = true;
+
     protected internal override void OnRender()
     {
-        if (_window == null || !GraphicsDevice.IsAvailable) return;
+        if (_window == null || !GraphicsDevice.IsAvailable || !DrawsFrames) return;
         if (Host.Time.TargetFrameRate != _window.TargetFrameRate) _window.TargetFrameRate = Host.Time.TargetFrameRate;
         float settled = _window.StepRasterScale();
         if (Host.GetModule<SpriteLibrary>() is { } library && library.RasterScale != settled) library.SetRasterScale(settled);
