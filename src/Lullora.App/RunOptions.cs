@@ -22,6 +22,8 @@ public sealed record RunOptions
     /// <summary>--window was given: its size wins over the one remembered from the last run.</summary>
     public bool WindowGiven { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Every frame is 1/60 s in a window too (benchmarks: the same frames whatever the drawing speed).</summary>
+    public bool FixedStep { get; init; }
     public string? Notification { get; init; }
     public string? Scene { get; init; }
     /// <summary>Catalogue id of the level to open right after the loading screen, for scripts and bug reports.</summary>

@@ -34,6 +34,9 @@ public sealed class Runner
     /// <summary>The host of the last run, kept for in-process tests that inspect it.</summary>
     public EngineHost? Host { get; private set; }
 
+    /// <summary>Called after every frame (benchmarks time, record and replay frames from here).</summary>
+    public Action<EngineHost>? AfterFrame { get; set; }
+
     /// <summary>Per-frame cost of the last run (the report's <c>frameStats</c>; the frame benchmark reads it).</summary>
     public FrameStats? FrameStats { get; private set; }
 
@@ -101,7 +104,7 @@ public sealed class Runner
             var (startUtc, offset) = StartClock();
             // A replay steps the recorded frames, whether or not it has a window.
             IClock clock = _o.Replay is { FrameLengths.Count: > 0 } r ? new ReplayClock(startUtc, offset, r.FrameLengths)
-                : _o.Headless || _o.Replay != null ? new FixedStepClock(startUtc, offset) : new RealClock(startUtc, offset);
+                : _o.Headless || _o.Replay != null || _o.FixedStep ? new FixedStepClock(startUtc, offset) : new RealClock(startUtc, offset);
             MeteredClock? metered = null;
             if (_o.RecordPath != null)
             {
@@ -158,6 +161,7 @@ public sealed class Runner
                 var now = Singleton<GamePlayController>.HasInstance ? GamePlayController.Instance.Playing : null;
                 stats.EndFrame((int)host.Time.FrameCount, renderer?.LastPresentTicks ?? 0, now != null && !ReferenceEquals(now, playing));
                 playing = now;
+                AfterFrame?.Invoke(host);
                 // Headless frames are simulated time: an outside call (a fetch) is waited for rather than outrun.
                 if (_o.Headless) platform.Outside.WaitIdle(OutsideWaitLimit);
                 if (frontEnd is { ShouldQuit: true }) host.Quit();

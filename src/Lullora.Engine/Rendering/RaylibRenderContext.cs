@@ -10,6 +10,8 @@ namespace Lullora.Engine.Rendering;
 /// view (space → logical px) and the letterbox (logical px → window px), so nothing is stretched from a small
 /// buffer. Our textures are premultiplied; font atlases are not, so the blend mode follows the texture.
 /// Masks nest in the stencil: level n marks pixels inside n masks; ending a mask replays its shapes to step back.
+/// With <see cref="Recording"/> set it sends nothing to the GPU and writes what it would have sent instead; every
+/// GPU call goes through the few helpers at the end, so the recording is exactly what a drawn frame submits.
 /// </summary>
 internal sealed class RaylibRenderContext : IRenderContext
 {
@@ -26,8 +28,16 @@ internal sealed class RaylibRenderContext : IRenderContext
 
     // Stencil state: the level we test against, and the shapes of each open mask for the way back.
     private int _stencilLevel;
+    private DrawRecording? _recording;
     private bool _writingStencil;
     private readonly Stack<List<(Texture? Tex, MeshVertex[] Verts, int[] Idx)>> _maskShapes = new();
+
+    /// <summary>When set, nothing is drawn: the frame's GPU work is written here (see <see cref="RenderModule.RecordFrame"/>).</summary>
+    internal DrawRecording? Recording
+    {
+        get => _recording;
+        set => _recording = _uniforms.Recording = value;
+    }
 
     public Matrix3x2 View { get; private set; } = Matrix3x2.Identity;
     public float PixelsPerUnit { get; private set; } = 1f;
@@ -42,10 +52,14 @@ internal sealed class RaylibRenderContext : IRenderContext
         _stencilLevel = 0;
         _writingStencil = false;
         _blend = BlendMode.Alpha;
-        Rlgl.DisableBackfaceCulling();
-        Gl.ClearStencil(0);
-        Gl.Clear(Gl.StencilBufferBit);
-        Gl.Disable(Gl.StencilTest);
+        // A replay starts its frames the same way.
+        if (_recording == null)
+        {
+            Rlgl.DisableBackfaceCulling();
+            Gl.ClearStencil(0);
+            Gl.Clear(Gl.StencilBufferBit);
+            Gl.Disable(Gl.StencilTest);
+        }
         SetView(Matrix3x2.Identity);
         // Nothing may spill into the letterbox bars.
         PushScissor(new Rect(0, 0, Screen.Width, Screen.Height));
@@ -53,11 +67,11 @@ internal sealed class RaylibRenderContext : IRenderContext
 
     public void EndFrame()
     {
-        Rlgl.DrawRenderBatchActive();
-        if (_shaderActive) { Raylib.EndShaderMode(); _shaderActive = false; }
-        if (_scissors.Count > 0) Raylib.EndScissorMode();
-        Gl.Disable(Gl.StencilTest);
-        Raylib.EndBlendMode();
+        Flush();
+        if (_shaderActive) EndShader();
+        if (_scissors.Count > 0) ScissorOff();
+        SetStencil(false, 0, Gl.Keep, true);
+        SetBlend(BlendMode.Alpha);
     }
 
     public void SetView(Matrix3x2 view)
@@ -81,6 +95,12 @@ internal sealed class RaylibRenderContext : IRenderContext
             new MeshVertex(q.TopLeft, new Vector2(uv.U0, uv.V0), color), new MeshVertex(q.BottomLeft, new Vector2(uv.U0, uv.V1), color),
             new MeshVertex(q.BottomRight, new Vector2(uv.U1, uv.V1), color), new MeshVertex(q.TopRight, new Vector2(uv.U1, uv.V0), color),
         }, new[] { 0, 1, 2, 0, 2, 3 });
+        if (_recording is { } rec)
+        {
+            rec.Quad(id, new(p0.X, p0.Y, uv.U0, uv.V0, r, g, b, a), new(p1.X, p1.Y, uv.U0, uv.V1, r, g, b, a),
+                new(p2.X, p2.Y, uv.U1, uv.V1, r, g, b, a), new(p3.X, p3.Y, uv.U1, uv.V0, r, g, b, a));
+            return;
+        }
         // rlBegin resets the texture when the primitive changes, so the texture is set after it.
         Rlgl.Begin(Quads);
         Rlgl.SetTexture(id);
@@ -97,6 +117,15 @@ internal sealed class RaylibRenderContext : IRenderContext
     {
         if (indices.Length < 3 || !Prepare(texture, out uint id, out bool premultiplied)) return;
         if (_writingStencil) Capture(texture, vertices.ToArray(), indices.ToArray());
+        if (_recording is { } rec)
+        {
+            for (int k = 0; k + 2 < indices.Length; k += 3)
+            {
+                var v2 = Recorded(vertices[indices[k + 2]], premultiplied);
+                rec.Quad(id, Recorded(vertices[indices[k]], premultiplied), Recorded(vertices[indices[k + 1]], premultiplied), v2, v2);
+            }
+            return;
+        }
         // Triangles go out as quads with the last corner repeated: rlgl starts a new draw call with a stale
         // primitive when the texture changes inside a triangle batch, so everything stays in quad mode.
         Rlgl.Begin(Quads);
@@ -115,6 +144,13 @@ internal sealed class RaylibRenderContext : IRenderContext
         Rlgl.SetTexture(0);
     }
 
+    private RecordedVertex Recorded(in MeshVertex v, bool premultiplied)
+    {
+        var (r, g, b, a) = Bytes(v.Color, premultiplied);
+        var p = Vector2.Transform(v.Position, _toWindow);
+        return new RecordedVertex(p.X, p.Y, v.Uv.X, v.Uv.Y, r, g, b, a);
+    }
+
     private bool Prepare(Texture? texture, out uint id, out bool premultiplied)
     {
         premultiplied = true;
@@ -126,11 +162,7 @@ internal sealed class RaylibRenderContext : IRenderContext
             premultiplied = texture.IsPremultiplied;
         }
         var mode = premultiplied ? BlendMode.AlphaPremultiply : BlendMode.Alpha;
-        if (mode != _blend)
-        {
-            Raylib.BeginBlendMode(mode);
-            _blend = mode;
-        }
+        if (mode != _blend) SetBlend(mode);
         return true;
     }
 
@@ -165,10 +197,12 @@ internal sealed class RaylibRenderContext : IRenderContext
 
     private void ApplyScissor()
     {
-        Rlgl.DrawRenderBatchActive();
-        if (_scissors.Count == 0) { Raylib.EndScissorMode(); return; }
+        Flush();
+        if (_scissors.Count == 0) { ScissorOff(); return; }
         var r = _scissors.Peek();
-        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y), w = (int)MathF.Ceiling(r.Width), h = (int)MathF.Ceiling(r.Height);
+        if (_recording is { } rec) rec.Add(new DrawOp(DrawOpKind.Scissor, A: x, B: y, C: w, D: h));
+        else Raylib.BeginScissorMode(x, y, w, h);
     }
 
     private static Rect Intersect(Rect a, Rect b)
@@ -182,12 +216,8 @@ internal sealed class RaylibRenderContext : IRenderContext
 
     public void BeginStencilWrite()
     {
-        Rlgl.DrawRenderBatchActive();
-        Gl.Enable(Gl.StencilTest);
-        Gl.StencilMask(0xFF);
-        Gl.StencilFunc(Gl.Equal, _stencilLevel, 0xFF);
-        Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Incr);
-        Gl.ColorMask(false, false, false, false);
+        Flush();
+        SetStencil(true, _stencilLevel, Gl.Incr, false);
         _maskShapes.Push(new List<(Texture?, MeshVertex[], int[])>());
         _writingStencil = true;
         BeginClip();
@@ -195,36 +225,29 @@ internal sealed class RaylibRenderContext : IRenderContext
 
     public void BeginStencilTest(StencilTest test)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         EndClip();
         _writingStencil = false;
         _stencilLevel++;
-        Gl.ColorMask(true, true, true, true);
-        Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Keep);
-        Gl.StencilFunc(Gl.Equal, test == StencilTest.Inside ? _stencilLevel : _stencilLevel - 1, 0xFF);
+        SetStencil(true, test == StencilTest.Inside ? _stencilLevel : _stencilLevel - 1, Gl.Keep, true);
     }
 
     public void EndStencil()
     {
         if (_maskShapes.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         var shapes = _maskShapes.Pop();
         // Step the marked pixels back down so the enclosing mask holds for what follows.
-        Gl.ColorMask(false, false, false, false);
-        Gl.StencilFunc(Gl.Equal, _stencilLevel, 0xFF);
-        Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Decr);
+        SetStencil(true, _stencilLevel, Gl.Decr, false);
         var saved = _toWindow;
         _toWindow = Matrix3x2.Identity;
         BeginClip();
         foreach (var (tex, verts, idx) in shapes) DrawMesh(tex, verts, idx);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         EndClip();
         _toWindow = saved;
         _stencilLevel--;
-        Gl.ColorMask(true, true, true, true);
-        Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Keep);
-        if (_stencilLevel == 0 && _maskShapes.Count == 0) Gl.Disable(Gl.StencilTest);
-        else Gl.StencilFunc(Gl.Equal, _stencilLevel, 0xFF);
+        SetStencil(_stencilLevel != 0 || _maskShapes.Count != 0, _stencilLevel, Gl.Keep, true);
     }
 
     private void Capture(Texture? tex, MeshVertex[] verts, int[] idx)
@@ -238,8 +261,8 @@ internal sealed class RaylibRenderContext : IRenderContext
     {
         if (AlphaClipShader.Instance.TryGetShader(out var shader))
         {
-            Rlgl.DrawRenderBatchActive();
-            Raylib.BeginShaderMode(shader);
+            Flush();
+            BeginShader(shader);
             _uniforms.Shader = shader;
             AlphaClipShader.Instance.SetUniforms(_uniforms, default);
             _shaderActive = true;
@@ -249,9 +272,8 @@ internal sealed class RaylibRenderContext : IRenderContext
     private void EndClip()
     {
         if (!_shaderActive) return;
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndShaderMode();
-        _shaderActive = false;
+        Flush();
+        EndShader();
         if (_effects.Count > 0) ApplyEffect(_effects.Peek());
     }
 
@@ -274,20 +296,76 @@ internal sealed class RaylibRenderContext : IRenderContext
     {
         if (_effects.Count == 0) return;
         _effects.Pop();
-        Rlgl.DrawRenderBatchActive();
-        if (_shaderActive) { Raylib.EndShaderMode(); _shaderActive = false; }
+        Flush();
+        if (_shaderActive) EndShader();
         if (_effects.Count > 0) ApplyEffect(_effects.Peek());
     }
 
     private void ApplyEffect((ShaderEffect Effect, Vector4 Area) e)
     {
         if (_writingStencil) return;
-        Rlgl.DrawRenderBatchActive();
-        if (_shaderActive) { Raylib.EndShaderMode(); _shaderActive = false; }
+        Flush();
+        if (_shaderActive) EndShader();
         if (!e.Effect.TryGetShader(out var shader)) return;
-        Raylib.BeginShaderMode(shader);
+        BeginShader(shader);
         _uniforms.Shader = shader;
         e.Effect.SetUniforms(_uniforms, e.Area);
         _shaderActive = true;
+    }
+
+    // ---- the GPU calls, or their record -------------------------------------------------------------------
+
+    private void Flush()
+    {
+        if (_recording == null) Rlgl.DrawRenderBatchActive();
+    }
+
+    private void SetBlend(BlendMode mode)
+    {
+        _blend = mode;
+        if (_recording is { } rec) rec.Add(new DrawOp(DrawOpKind.Blend, A: (int)mode));
+        else Raylib.BeginBlendMode(mode);
+    }
+
+    private void ScissorOff()
+    {
+        if (_recording is { } rec) rec.Add(new DrawOp(DrawOpKind.ScissorOff));
+        else Raylib.EndScissorMode();
+    }
+
+    /// <summary>The stencil as masks use it: test for equality with <paramref name="reference"/>, apply
+    /// <paramref name="pass"/> where it holds, colour writes on or off.</summary>
+    private void SetStencil(bool on, int reference, int pass, bool colour)
+    {
+        if (_recording is { } rec)
+        {
+            rec.Add(new DrawOp(DrawOpKind.Stencil, A: on ? 1 : 0, B: reference, C: pass, D: colour ? 1 : 0));
+            return;
+        }
+        ApplyStencil(on, reference, pass, colour);
+    }
+
+    /// <summary>The GL calls of one stencil state (a replay of a recording makes the same ones).</summary>
+    internal static void ApplyStencil(bool on, int reference, int pass, bool colour)
+    {
+        Gl.ColorMask(colour, colour, colour, colour);
+        Gl.StencilOp(Gl.Keep, Gl.Keep, pass);
+        if (!on) { Gl.Disable(Gl.StencilTest); return; }
+        Gl.Enable(Gl.StencilTest);
+        Gl.StencilMask(0xFF);
+        Gl.StencilFunc(Gl.Equal, reference, 0xFF);
+    }
+
+    private void BeginShader(Shader shader)
+    {
+        if (_recording is { } rec) rec.Shader(shader);
+        else Raylib.BeginShaderMode(shader);
+    }
+
+    private void EndShader()
+    {
+        _shaderActive = false;
+        if (_recording is { } rec) rec.Add(new DrawOp(DrawOpKind.ShaderOff));
+        else Raylib.EndShaderMode();
     }
 }

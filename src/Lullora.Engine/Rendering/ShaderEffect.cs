@@ -44,6 +44,8 @@ public sealed class ShaderUniforms
 {
     private readonly Dictionary<(uint, string), int> _locations = new();
     internal Shader Shader;
+    /// <summary>Set while a frame is recorded rather than drawn: values are written there instead.</summary>
+    internal DrawRecording? Recording;
 
     private int Location(string name)
     {
@@ -55,7 +57,24 @@ public sealed class ShaderUniforms
         return loc;
     }
 
-    public void Set(string name, float value) => Raylib.SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Float);
-    public void Set(string name, Vector2 value) => Raylib.SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Vec2);
-    public void Set(string name, Vector4 value) => Raylib.SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Vec4);
+    public void Set(string name, float value)
+    {
+        if (Recording != null) Record(name, new Vector4(value, 0, 0, 0), ShaderUniformDataType.Float);
+        else Raylib.SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Float);
+    }
+
+    public void Set(string name, Vector2 value)
+    {
+        if (Recording != null) Record(name, new Vector4(value, 0, 0), ShaderUniformDataType.Vec2);
+        else Raylib.SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Vec2);
+    }
+
+    public void Set(string name, Vector4 value)
+    {
+        if (Recording != null) Record(name, value, ShaderUniformDataType.Vec4);
+        else Raylib.SetShaderValue(Shader, Location(name), value, ShaderUniformDataType.Vec4);
+    }
+
+    private void Record(string name, Vector4 value, ShaderUniformDataType type) =>
+        Recording!.Add(new DrawOp(DrawOpKind.Uniform, Shader.Id, Location(name), (int)type, Value: value));
 }
