@@ -11,8 +11,9 @@ internal static class DocSections
         string begin = $"<!-- {name}:begin -->", end = $"<!-- {name}:end -->";
         string text = File.Exists(path) ? File.ReadAllText(path) : "";
         string block = begin + "\n" + content.TrimEnd() + "\n" + end;
-        int b = text.IndexOf(begin, StringComparison.Ordinal);
-        int e = b < 0 ? -1 : text.IndexOf(end, b, StringComparison.Ordinal);
+        // Only a marker standing on a line of its own counts: the prose names the markers too.
+        int b = LineAt(text, begin, 0);
+        int e = b < 0 ? -1 : LineAt(text, end, b);
         if (b >= 0 && e > b) text = text[..b] + block + text[(e + end.Length)..];
         else
         {
@@ -20,5 +21,17 @@ internal static class DocSections
             text = (text.Length == 0 ? "" : text.TrimEnd() + "\n\n") + block + "\n";
         }
         File.WriteAllText(path, text);
+    }
+
+    private static int LineAt(string text, string line, int from)
+    {
+        for (int i = text.IndexOf(line, from, StringComparison.Ordinal); i >= 0; i = text.IndexOf(line, i + 1, StringComparison.Ordinal))
+        {
+            bool starts = i == 0 || text[i - 1] == '\n';
+            int after = i + line.Length;
+            bool ends = after == text.Length || text[after] == '\n' || text[after] == '\r';
+            if (starts && ends) return i;
+        }
+        return -1;
     }
 }
