@@ -35,15 +35,20 @@ public sealed class RaylibWindow : IDisposable
         options ??= new WindowOptions();
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new DisplayUnavailableException("no display to open a window on (DISPLAY is not set); use --headless, or run under Xvfb");
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.CanOpen())
-            throw new DisplayUnavailableException($"cannot open display '{Environment.GetEnvironmentVariable("DISPLAY")}'; use --headless, or start Xvfb");
         if (GraphicsDevice.IsAvailable) throw new InvalidOperationException("a window is already open");
+        IntPtr probe = IntPtr.Zero;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.TryHold(out probe))
+            throw new DisplayUnavailableException($"cannot open display '{Environment.GetEnvironmentVariable("DISPLAY")}'; use --headless, or start Xvfb");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
-        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow;
+            if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, options.Title);
+        }
+        finally { X11Display.Release(probe); }
         if (!Raylib.IsWindowReady())
             throw new DisplayUnavailableException("the window could not be opened (no usable display or OpenGL 3.3)");
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
