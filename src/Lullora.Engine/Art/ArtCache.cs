@@ -18,6 +18,9 @@ public sealed class ArtCache
     public const int ScaleDecimals = 3;
     public const string FileExtension = ".rgba";
 
+    /// <summary>Worker threads that rasterize art into the disk cache in the background.</summary>
+    public const int WarmWorkers = 2;
+
     // Pixels made ready ahead of their first use, by path and rounded scale; each is handed out once.
     private readonly ConcurrentDictionary<(string Path, float Scale), Task<RasterImage>> _prepared = new();
     private readonly object _prepareLock = new();
@@ -141,8 +144,10 @@ public sealed class ArtCache
         if (paths.Length == 0) return;
         var clock = Stopwatch.StartNew();
         var stats = new LoadStats();
-        // Leave cores to the main thread and the audio: this runs while the game is on screen.
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        // Two workers: this runs while the game is on screen, and each worker holds a picture's surface and pixels at
+        // once, so more of them raise the peak memory of a first start (7 workers: +25 MB) for a warm-up that two
+        // still finish in about a second of the loading screen's eight.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = WarmWorkers };
         Parallel.ForEach(paths, options, path =>
         {
             try

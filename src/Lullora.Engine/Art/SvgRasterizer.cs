@@ -99,21 +99,27 @@ public static class SvgRasterizer
     private static unsafe RasterImage Render(SKPicture picture, int width, int height, float scale, string sourceName)
     {
         var premul = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using SKSurface? surface = SKSurface.Create(premul);
-        if (surface is null) throw new ArtException(sourceName, $"could not allocate a {width}x{height} surface");
-
-        SKCanvas canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        canvas.Scale(scale);
-        canvas.DrawPicture(picture);
-        canvas.Flush();
-
-        // Skia draws premultiplied only; reading back into an unpremul info has it divide alpha out for us.
-        var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        byte[] pixels = new byte[width * height * RasterImage.BytesPerPixel];
+        // The surface draws into a managed array rather than Skia's own allocation: several workers rasterize at
+        // once, and native buffers of that size would stay with the allocator's per-thread arenas after they are freed.
+        byte[] drawn = new byte[width * height * RasterImage.BytesPerPixel];
+        byte[] pixels = new byte[drawn.Length];
+        fixed (byte* d = drawn)
         fixed (byte* p = pixels)
         {
-            if (!surface.ReadPixels(straight, (IntPtr)p, straight.RowBytes, 0, 0))
+            using (SKSurface? surface = SKSurface.Create(premul, (IntPtr)d, premul.RowBytes))
+            {
+                if (surface is null) throw new ArtException(sourceName, $"could not allocate a {width}x{height} surface");
+                SKCanvas canvas = surface.Canvas;
+                canvas.Clear(SKColors.Transparent);
+                canvas.Scale(scale);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+            }
+
+            // Skia draws premultiplied only; reading back into an unpremul info has it divide alpha out for us.
+            var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            using var source = new SKPixmap(premul, (IntPtr)d, premul.RowBytes);
+            if (!source.ReadPixels(straight, (IntPtr)p, straight.RowBytes, 0, 0))
                 throw new ArtException(sourceName, "could not read back rasterized pixels");
         }
         return new RasterImage(width, height, pixels);

@@ -45,6 +45,13 @@ public sealed class AudioClip
         return new AudioClip(name, data, channels, sampleRate);
     }
 
+    /// <summary>
+    /// Takes ownership of <paramref name="interleaved"/> instead of copying it (a bank read from disk into fresh arrays
+    /// would otherwise be held twice while it loads); nothing may write to the array afterwards.
+    /// </summary>
+    public static AudioClip FromOwnedSamples(string name, float[] interleaved, int channels = 1, int sampleRate = DefaultSampleRate) =>
+        new(name, interleaved ?? throw new ArgumentNullException(nameof(interleaved)), channels, sampleRate);
+
     /// <summary>Takes ownership of <paramref name="interleaved"/>; for generators that have just filled a fresh array.</summary>
     internal static AudioClip Wrap(string name, float[] interleaved, int channels = 1, int sampleRate = DefaultSampleRate) =>
         new(name, interleaved, channels, sampleRate);

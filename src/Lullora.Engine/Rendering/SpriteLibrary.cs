@@ -73,6 +73,7 @@ public sealed class SpriteLibrary : EngineModule
     private Sprite Make(string key, string path, RasterImage image, Vector2? pivot, Vector4 border, bool shared)
     {
         var texture = Texture.FromImage(image, Path.GetFileNameWithoutExtension(path));
+        texture.PixelSource = ReadBack(path, RasterScale);
         texture.Shared = shared;
         texture.OwnerScene = Host.Scenes.ActiveScene;
         var sprite = Sprite.Create(texture, pivot: pivot, pixelsPerUnit: PixelsPerUnit, border: border * RasterScale, name: texture.Name);
@@ -104,7 +105,7 @@ public sealed class SpriteLibrary : EngineModule
             if (!images.TryGetValue(e.Path, out var image)) continue;
             // Textures must not share pixel arrays: their images are editable.
             if (!used.Add(e.Path)) image = new RasterImage(image.Width, image.Height, (byte[])image.Pixels.Clone());
-            e.Sprite.Texture.ReplaceImage(image);
+            e.Sprite.Texture.ReplaceImage(image, ReadBack(e.Path, rounded));
             swapped++;
         }
         clock.Stop();
@@ -131,6 +132,9 @@ public sealed class SpriteLibrary : EngineModule
             return images;
         }
     }
+
+    // The GPU holds a sprite's pixels; when someone needs them on the CPU again they come back from the disk cache.
+    private Func<RasterImage> ReadBack(string path, float scale) => () => _cache.Load(path, scale);
 
     private static string Key(string path, Vector2? pivot, Vector4 border) =>
         pivot == null && border == default ? path : FormattableString.Invariant($"{path}|{pivot}|{border}");

@@ -9,6 +9,9 @@ namespace Lullora.Engine.Rendering;
 /// so bilinear filtering does not darken edges. Released with the scene that loaded it unless marked shared.
 /// Its pixels can be swapped for a picture of another size (art re-rasterized for a new window scale); everything
 /// holding the texture draws the new pixels from the next frame.
+/// A texture that can read its pixels back (art from the disk cache, see <see cref="PixelSource"/>) lets go of
+/// its CPU copy once the GPU has it and nobody has asked for <see cref="Image"/>; asking reads them back and keeps
+/// them from then on, since the caller may edit them.
 /// </summary>
 public sealed class Texture
 {
@@ -19,6 +22,8 @@ public sealed class Texture
     private readonly bool _ownsGpu = true;
     // Kept once pixels change after the first upload: edited textures re-upload every frame while being edited.
     private byte[]? _uploadBuffer;
+    // Someone holds the CPU pixels (and may edit them): they stay.
+    private bool _pixelsHandedOut;
 
     private static int _live;
 
@@ -60,8 +65,52 @@ public sealed class Texture
     public bool IsReleased { get; private set; }
     internal bool IsPremultiplied { get; private init; }
 
-    /// <summary>The CPU pixels (straight alpha), for alpha tests and pixel edits; null once released.</summary>
-    public RasterImage? Image => _image;
+    /// <summary>
+    /// The CPU pixels (straight alpha), for pixel reads and edits; null once released. Pixels dropped after the upload
+    /// are read back from <see cref="PixelSource"/> here, and kept from then on.
+    /// </summary>
+    public RasterImage? Image
+    {
+        get
+        {
+            if (IsReleased) return null;
+            if (_image == null && PixelSource != null) _image = ReadBack(PixelSource);
+            _pixelsHandedOut = _image != null;
+            return _image;
+        }
+    }
+
+    /// <summary>
+    /// Reads this texture's current pixels again (the art cache for a sprite from SVG), so the CPU copy need not be
+    /// kept beside the GPU's. Null: the pixels exist only here and are kept.
+    /// </summary>
+    internal Func<RasterImage>? PixelSource { get; set; }
+
+    /// <summary>Whether the CPU copy is held right now (tests, memory accounting).</summary>
+    internal bool HoldsPixels => _image != null;
+
+    private RasterImage? ReadBack(Func<RasterImage> source)
+    {
+        try
+        {
+            var image = source();
+            if (image.Width == Width && image.Height == Height) return image;
+            Log.Warning($"texture {Name}: pixels read back at {image.Width}x{image.Height}, expected {Width}x{Height}");
+        }
+        catch (ArtException e)
+        {
+            Log.Warning($"texture {Name}: could not read its pixels back: {e.Message}");
+        }
+        return null;
+    }
+
+    /// <summary>After an upload: the GPU has the pixels, so a CPU copy that can be read back again is let go.</summary>
+    internal void DropPixelsIfReadable()
+    {
+        if (_pixelsHandedOut || PixelSource == null || _dirty || _image == null) return;
+        _image = null;
+        _uploadBuffer = null;
+    }
 
     /// <summary>After editing <see cref="Image"/>'s pixels: re-upload before the next draw.</summary>
     public void MarkPixelsChanged() => _dirty = true;
@@ -85,6 +134,15 @@ public sealed class Texture
         }
         _image = image;
         _dirty = true;
+        _pixelsHandedOut = false;
+        PixelSource = null;
+    }
+
+    /// <summary><see cref="ReplaceImage(RasterImage)"/> with pixels that <paramref name="source"/> can read back again.</summary>
+    internal void ReplaceImage(RasterImage image, Func<RasterImage> source)
+    {
+        ReplaceImage(image);
+        if (!IsReleased && _ownsGpu) PixelSource = source;
     }
 
     internal unsafe bool TryGetGpu(out Texture2D texture)
@@ -128,6 +186,7 @@ public sealed class Texture
             _uploaded = _gpu.Id != 0;
         }
         _dirty = false;
+        if (_uploaded) DropPixelsIfReadable();
         texture = _gpu;
         return _uploaded;
     }

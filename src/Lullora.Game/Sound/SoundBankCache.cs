@@ -42,7 +42,7 @@ public static class SoundBankCache
                 var data = new float[floats];
                 var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(data.AsSpan());
                 if (r.Read(bytes) != bytes.Length) return null;
-                clips[i] = AudioClip.FromSamples(name, data, channels, rate);
+                clips[i] = AudioClip.FromOwnedSamples(name, data, channels, rate);
             }
             return clips;
         }
