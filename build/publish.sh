@@ -13,8 +13,9 @@ for rid in "${rids[@]}"; do
     *) echo "build/publish.sh: unsupported runtime '$rid' (linux-x64 or win-x64)" >&2; exit 2 ;;
   esac
   out="out/$rid"
-  # A clean folder, so nothing from an older build lingers in what ships.
+  # A clean folder, so nothing from an older build lingers in what ships. ReadyToRun: the game's code is compiled
+  # ahead of time, so a start does not wait for the JIT (about a third of a second before the first frame).
   rm -rf "$out"
-  dotnet publish src/Lullora.App -c Release -r "$rid" --self-contained -o "$out" --nologo -v quiet
+  dotnet publish src/Lullora.App -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true -o "$out" --nologo -v quiet
   echo "$rid: $out ($(du -sh "$out" | cut -f1))"
 done

@@ -5,14 +5,20 @@ namespace Lullora.App;
 /// <summary>The engine modules every run has, in frame order.</summary>
 public static class EngineModules
 {
-    public static void Install(EngineHost host, IAppFrontEnd? frontEnd, RunOptions o)
+    /// <summary>Work that needs nothing of the window or the host, started on worker threads before the window opens
+    /// so it runs beside the window's (and the GL driver's) start-up: the sound bank, and the game's code compiled
+    /// before the loading screen and the levels first run it.</summary>
+    public static void StartBackgroundWork(RunOptions o)
     {
         SoundBankCache.Directory = Path.Combine(o.DataDir, "cache");
-        // Behind the loading screen's first frame rather than before it.
         SoundBank.Preload();
-        // The game's code compiled on worker threads behind the loading screen, not on the frames that first run it.
         CodeWarmup.Start([typeof(EngineHost).Assembly, typeof(Lullora.Platform.PlatformServices).Assembly, typeof(GameManager).Assembly,
             typeof(EngineModules).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(Raylib_cs.Raylib).Assembly]);
+    }
+
+    public static void Install(EngineHost host, IAppFrontEnd? frontEnd, RunOptions o)
+    {
+        StartBackgroundWork(o);
         // The sound bank's mixer: music sits under the effects.
         var mixer = SoundBank.CreateMixer();
         EngineSetup.AddStandardModules(host, FrontEnds.WindowOf(frontEnd), Path.Combine(o.DataDir, "cache"), mixer);

@@ -70,6 +70,8 @@ public sealed class Runner
         // The services and caches keep files of their own: a read-only folder lends them a private copy for the run.
         string? scratch = access == Preflight.DataAccess.ReadOnly ? Preflight.ScratchCopyOf(_o.DataDir) : null;
         var services = scratch == null ? _o : _o with { DataDir = scratch };
+        // Before the window: the worker threads run beside its (and the GL driver's) start-up.
+        EngineModules.StartBackgroundWork(services);
         if (_o.Replay is { } replay)
         {
             SessionRecording.Seed(store, replay);

@@ -11,8 +11,10 @@ public static partial class FrontEnds
     {
         try
         {
+            // Drawn while the window opens; set once it is ready.
+            var icon = WindowMemory.RasterizeIcon();
             var window = RaylibWindow.Open(new WindowOptions(o.Window.Width, o.Window.Height, "Lullora", Path.Combine(o.DataDir, "screenshots")));
-            WindowMemory.SetIcon(window);
+            window.SetIconWhenReady(icon);
             // A size asked for on the command line wins over the remembered one.
             if (!o.WindowGiven) WindowMemory.Restore(window);
             return new WindowFrontEnd(window);

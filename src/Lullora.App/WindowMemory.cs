@@ -48,16 +48,19 @@ public static class WindowMemory
         Log.Info($"window: restored {p.Width}x{p.Height} at {p.X},{p.Y}{(p.Fullscreen ? ", fullscreen" : "")}");
     }
 
-    internal static void SetIcon(RaylibWindow window)
+    /// <summary>Rasterizes the window's icon on a worker (the first use of the SVG renderer costs a fifth of a second
+    /// or so); null, with a warning, when it cannot be read.</summary>
+    internal static Task<RasterImage?> RasterizeIcon() => Task.Run(() =>
     {
         var path = Path.Combine(AppContext.BaseDirectory, "Content", "Art", "App", "icon.svg");
         try
         {
-            window.SetIcon(SvgRasterizer.RasterizeFile(path, 1f));
+            return SvgRasterizer.RasterizeFile(path, 1f);
         }
         catch (Exception e) when (e is ArtException or IOException)
         {
             Log.Warning($"window: no icon ({e.Message})");
+            return null;
         }
-    }
+    });
 }

@@ -10,7 +10,8 @@ namespace Lullora.Engine.Audio;
 /// mixes one buffer whenever the stream has consumed one, and voices advance by what was mixed, so the stream can
 /// neither drift from the device nor run dry while frames keep coming.
 /// </para>
-/// Mixing reuses a pre-sized buffer and does not allocate. Everything runs on the main thread.
+/// Mixing reuses a pre-sized buffer and does not allocate. Everything runs on the main thread (only a device's opening
+/// may run on a worker, see <see cref="DeferredAudioOutput"/>).
 /// </summary>
 public sealed class AudioSystem : EngineModule, IDisposable
 {
@@ -40,8 +41,9 @@ public sealed class AudioSystem : EngineModule, IDisposable
 
     internal static AudioSystem? CurrentOnThisThread => _threadCurrent;
 
-    /// <summary>For a window: the device when it opens, else (logged once) the null output.</summary>
-    public static AudioSystem CreateForDevice(AudioMixer mixer) => new(mixer, RaylibAudioOutput.OpenOrFallBack());
+    /// <summary>For a window: the device, opened on a worker thread (see <see cref="DeferredAudioOutput"/>), else
+    /// (logged once) the null output.</summary>
+    public static AudioSystem CreateForDevice(AudioMixer mixer) => new(mixer, new DeferredAudioOutput(() => RaylibAudioOutput.OpenOrFallBack()));
 
     public AudioMixer Mixer { get; }
     public IAudioOutput Output { get; }

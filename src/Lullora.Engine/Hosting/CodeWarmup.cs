@@ -32,22 +32,27 @@ public static class CodeWarmup
         lock (Gate)
         {
             if (_running != null) return _running;
-            var types = new ConcurrentQueue<Type>();
-            foreach (var a in assemblies.Distinct())
-                foreach (var t in TypesOf(a)) types.Enqueue(t);
-            // Leave most cores to the main thread, the art preparation and the sound synthesis that run beside it.
-            int threads = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
-            var watch = Stopwatch.StartNew();
-            var workers = new Task[threads];
-            for (int i = 0; i < threads; i++)
-                workers[i] = Task.Factory.StartNew(() => Drain(types), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-            _running = Task.WhenAll(workers).ContinueWith(_ =>
-            {
-                Milliseconds = watch.Elapsed.TotalMilliseconds;
-                Log.Info($"code warm-up: {_prepared} methods compiled in {Milliseconds:0} ms on {threads} threads");
-            }, TaskScheduler.Default);
+            var list = assemblies.Distinct().ToArray();
+            // Even listing the types loads and reads the assemblies: that too stays off the caller's thread.
+            _running = Task.Run(() => Run(list));
             return _running;
         }
+    }
+
+    private static async Task Run(Assembly[] assemblies)
+    {
+        var watch = Stopwatch.StartNew();
+        var types = new ConcurrentQueue<Type>();
+        foreach (var a in assemblies)
+            foreach (var t in TypesOf(a)) types.Enqueue(t);
+        // Leave most cores to the main thread, the art preparation and the sound synthesis that run beside it.
+        int threads = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+        var workers = new Task[threads];
+        for (int i = 0; i < threads; i++)
+            workers[i] = Task.Factory.StartNew(() => Drain(types), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        await Task.WhenAll(workers).ConfigureAwait(false);
+        Milliseconds = watch.Elapsed.TotalMilliseconds;
+        Log.Info($"code warm-up: {_prepared} methods compiled in {Milliseconds:0} ms on {threads} threads");
     }
 
     private static Type[] TypesOf(Assembly a)

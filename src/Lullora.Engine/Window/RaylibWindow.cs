@@ -122,6 +122,12 @@ public sealed class RaylibWindow : IDisposable
         }
     }
 
+    private Task<Art.RasterImage?>? _pendingIcon;
+
+    /// <summary>Sets the icon at the end of the first frame after <paramref name="icon"/> is done (null: no icon), so
+    /// the picture can be rasterized on a worker while the window opens instead of before its first frame.</summary>
+    public void SetIconWhenReady(Task<Art.RasterImage?> icon) => _pendingIcon = icon;
+
     private static WindowPlacement ReadWindowed()
     {
         var pos = Raylib.GetWindowPosition();
@@ -208,6 +214,12 @@ public sealed class RaylibWindow : IDisposable
     internal void EndFrame()
     {
         Raylib.EndDrawing();
+        if (_pendingIcon is { IsCompleted: true } icon)
+        {
+            _pendingIcon = null;
+            if (icon.IsCompletedSuccessfully && icon.Result is { } picture) SetIcon(picture);
+            else if (icon.IsFaulted) Log.Warning($"window: no icon ({icon.Exception?.GetBaseException().Message})");
+        }
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;

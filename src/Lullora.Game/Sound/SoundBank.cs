@@ -23,8 +23,18 @@ public static class SoundBank
     /// <summary>The rendered bank, built on first use and shared from then on.</summary>
     public static SoundsStorageSO Storage => Started.Value.All.GetAwaiter().GetResult();
 
-    /// <summary>Starts building the bank on worker threads, so the first frame does not wait for it.</summary>
-    public static void Preload() => _ = Started.Value;
+    /// <summary>Starts building the bank on worker threads, so the first frame does not wait for it.
+    /// A second call does nothing; the caller does not wait even for the recipes to be laid out.</summary>
+    public static void Preload()
+    {
+        if (Interlocked.Exchange(ref PreloadGate.Started, 1) == 0) _ = Task.Run(() => _ = Started.Value);
+    }
+
+    // Apart from the bank's own statics, so asking for the preload does not lay out the recipes on the caller's thread.
+    private static class PreloadGate
+    {
+        public static int Started;
+    }
 
     /// <summary>Whether the whole bank is ready.</summary>
     public static bool IsReady => Started.IsValueCreated && Started.Value.All.IsCompletedSuccessfully;
