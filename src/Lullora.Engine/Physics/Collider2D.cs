@@ -76,6 +76,13 @@ public abstract class Collider2D : Behaviour
         return entry.Children[child];
     }
 
+    /// <summary>Changes <paramref name="shape"/>, built by <see cref="BuildShapes"/>, to what it would build in
+    /// <paramref name="frame"/>; false when that is not one shape changed in place (then the collider is rebuilt).</summary>
+    internal virtual bool Reshape(Shape shape, in ShapeFrame frame) => false;
+
+    /// <summary>The kept proxies copy the shapes: forget them when a shape is changed in place.</summary>
+    internal void ShapesChanged() => _proxies.Clear();
+
     /// <summary>Subclasses call this when their geometry changes.</summary>
     protected void Changed() => PhysicsModule.Current?.MarkDirty(this);
 

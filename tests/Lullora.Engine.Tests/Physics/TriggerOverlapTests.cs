@@ -6,6 +6,7 @@ using nkast.Aether.Physics2D.Common;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
 
 namespace Lullora.Engine.Tests.Physics;
 
@@ -73,5 +74,56 @@ public class TriggerOverlapTests
         zone.GetComponent<BoxCollider2D>()!.Size = new Vector2(1, 1);
         f.Host.RunFrames(4);
         Assert.Equal(1, onZone.TriggerExits);
+    }
+
+    [Fact]
+    public void ScaledStaticCircle_IsResizedInPlaceAndAnswersAtItsNewSize()
+    {
+        using var f = new PhysicsFixture();
+        // Off the circle's diagonal, inside its box: tested (and its proxy kept) every step before the scale.
+        var ball = PhysicsFixture.Ball(new Vector2(0.6f, 0.6f), 0.15f);
+        ball.GetComponent<Rigidbody2D>()!.GravityScale = 0;
+        var zone = GameObject.Create("Zone");
+        var circle = zone.AddComponent<CircleCollider2D>();
+        circle.Radius = 0.5f;
+        circle.IsTrigger = true;
+        var onZone = zone.AddComponent<ContactRecorder>();
+        f.Host.RunFrames(4);
+        var fixture = Assert.Single(circle.Fixtures);
+        Assert.Equal(0, onZone.TriggerEnters);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0, 1.2f), LayerMask.Everything));
+
+        // Grown by a scale, as a tween does: the same fixture, its shape, broad-phase box and kept proxy all follow.
+        zone.Transform.LocalScale = new Vector3(3, 3, 1);
+        f.Host.RunFrames(4);
+        Assert.Same(fixture, Assert.Single(circle.Fixtures));
+        Assert.Equal(1, onZone.TriggerEnters);
+        Assert.Same(circle, Physics2D.OverlapPoint(new Vector2(0, 1.2f), LayerMask.Everything));
+
+        zone.Transform.LocalScale = Vector3.One;
+        f.Host.RunFrames(4);
+        Assert.Same(fixture, Assert.Single(circle.Fixtures));
+        Assert.Equal(1, onZone.TriggerExits);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0, 1.2f), LayerMask.Everything));
+    }
+
+    [Fact]
+    public void ScaledStaticCircleUnderARestingBall_IsRebuiltAndKeepsTheContact()
+    {
+        using var f = new PhysicsFixture();
+        var ground = GameObject.Create("Ground");
+        var circle = ground.AddComponent<CircleCollider2D>();
+        circle.Radius = 1f;
+        var ball = PhysicsFixture.Ball(new Vector2(0, 1.6f), 0.5f);
+        var onBall = ball.AddComponent<ContactRecorder>();
+        f.Host.RunFor(1.0);
+        Assert.Equal(1, onBall.CollisionEnters);
+        var fixture = Assert.Single(circle.Fixtures);
+
+        ground.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1);
+        f.Host.RunFor(0.5);
+        Assert.NotSame(fixture, Assert.Single(circle.Fixtures));
+        Assert.Equal((1, 0), (onBall.CollisionEnters, onBall.CollisionExits));
+        Assert.True(ball.Transform.Position.Y > 1.55f, "the ball rests on the grown circle");
     }
 }
