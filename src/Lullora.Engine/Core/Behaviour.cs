@@ -71,7 +71,9 @@ public abstract class Behaviour : Component
     internal void CallOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
 
     /// <summary>Hook for the host: which per-frame callbacks this type overrides, so idle behaviours cost nothing.</summary>
-    internal BehaviourCallbacks Callbacks => BehaviourCallbacksCache.For(GetType());
+    // Kept per instance: the frame loops ask every enabled behaviour each stage, and the shared cache takes a lock.
+    internal BehaviourCallbacks Callbacks => _callbacks ??= BehaviourCallbacksCache.For(GetType());
+    private BehaviourCallbacks? _callbacks;
 
     // ---- timed routines -------------------------------------------------------------------------------------
 

@@ -4,8 +4,8 @@ namespace Lullora.Engine;
 
 /// <summary>
 /// Position, rotation and scale relative to the parent, with ordered children. World values are derived from the
-/// parent chain on demand (trees are small; nothing to keep in sync). Matrices use System.Numerics' row-vector
-/// convention: world = local × parentWorld.
+/// parent chain on demand; the world matrix (and its inverse) is kept and derived again only when this transform or
+/// one above it changed. Matrices use System.Numerics' row-vector convention: world = local × parentWorld.
 /// </summary>
 public class Transform : Component
 {
@@ -69,9 +69,56 @@ public class Transform : Component
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(LocalPosition);
 
-    public Matrix4x4 LocalToWorldMatrix => _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorldMatrix;
+    // The kept world matrix is valid while this transform's version and the parent's derivation are those it was
+    // made from: a change anywhere above bumps that transform's version, so everything under it derives again.
+    // Everything a local matrix reads (a rect's anchors read its parent's rect) lives in its own or an ancestor's
+    // version.
+    private Matrix4x4 _world;
+    private int _worldVersion = -1;
+    private Transform? _worldParent;
+    private int _worldParentDerivation;
+    private int _worldDerivation;
+    private Matrix4x4 _inverse;
+    private int _inverseDerivation = -1;
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if (_parent == null)
+            {
+                if (_worldVersion != Version || _worldParent != null) Derive(LocalMatrix, null);
+                return _world;
+            }
+            var parentWorld = _parent.LocalToWorldMatrix;
+            if (_worldVersion != Version || _worldParent != _parent || _worldParentDerivation != _parent._worldDerivation)
+                Derive(LocalMatrix * parentWorld, _parent);
+            return _world;
+        }
+    }
+
+    private void Derive(in Matrix4x4 world, Transform? parent)
+    {
+        _world = world;
+        _worldVersion = Version;
+        _worldParent = parent;
+        _worldParentDerivation = parent?._worldDerivation ?? 0;
+        _worldDerivation++;
+    }
+
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            var world = LocalToWorldMatrix;
+            if (_inverseDerivation != _worldDerivation)
+            {
+                _inverse = Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseDerivation = _worldDerivation;
+            }
+            return _inverse;
+        }
+    }
 
     public Vector3 Position
     {

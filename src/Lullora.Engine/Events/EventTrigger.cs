@@ -14,10 +14,7 @@ public sealed class EventTrigger : Behaviour, IPointerEnterHandler, IPointerExit
         public void RemoveListener(Action<PointerEventData> listener) => _listeners.Remove(listener);
         public void RemoveAllListeners() => _listeners.Clear();
         public int ListenerCount => _listeners.Count;
-        public void Invoke(PointerEventData data)
-        {
-            foreach (var l in _listeners.ToArray()) l(data);
-        }
+        public void Invoke(PointerEventData data) => EventTrigger.ForEachOfSnapshot(_listeners, data, static (l, d) => l(d));
     }
 
     public sealed class Entry
@@ -45,8 +42,26 @@ public sealed class EventTrigger : Behaviour, IPointerEnterHandler, IPointerExit
 
     private void Fire(EventTriggerType type, PointerEventData data)
     {
-        foreach (var e in Triggers.ToArray())
-            if (e.EventID == type) e.Callback.Invoke(data);
+        ForEachOfSnapshot(Triggers, (type, data), static (e, s) => { if (e.EventID == s.type) e.Callback.Invoke(s.data); });
+    }
+
+    /// <summary>Calls <paramref name="call"/> on a snapshot of <paramref name="list"/>, so callbacks that add or
+    /// remove entries take effect from the next event. The snapshot is a pooled array: a drag fires every frame.</summary>
+    internal static void ForEachOfSnapshot<T, TArg>(List<T> list, TArg arg, Action<T, TArg> call)
+    {
+        int n = list.Count;
+        if (n == 0) return;
+        var snapshot = System.Buffers.ArrayPool<T>.Shared.Rent(n);
+        list.CopyTo(snapshot);
+        try
+        {
+            for (int i = 0; i < n; i++) call(snapshot[i], arg);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, n);
+            System.Buffers.ArrayPool<T>.Shared.Return(snapshot);
+        }
     }
 
     public void OnPointerEnter(PointerEventData eventData) => Fire(EventTriggerType.PointerEnter, eventData);

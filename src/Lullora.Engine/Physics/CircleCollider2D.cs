@@ -20,4 +20,14 @@ public sealed class CircleCollider2D : Collider2D
         if (r <= 0) return;
         shapes.Add(new CircleShape(r, 1f) { Position = frame.Map(Vector2.Zero) });
     }
+
+    internal override bool Reshape(Shape shape, in ShapeFrame frame)
+    {
+        float r = frame.MapLength(_radius);
+        if (shape is not CircleShape circle || r <= 0) return false;
+        // Both setters recompute the mass data: the shape ends as a new one of this radius and centre would be.
+        circle.Radius = r;
+        circle.Position = frame.Map(Vector2.Zero);
+        return true;
+    }
 }

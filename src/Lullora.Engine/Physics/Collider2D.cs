@@ -33,6 +33,9 @@ public abstract class Collider2D : Behaviour
     internal int BuiltChainVersion;
     internal Vector3 SeenPosition;
     internal Quaternion SeenRotation;
+    // Per fixture, the distance proxies of its shape's children; a shape is never changed after it is built, so a
+    // proxy stays valid until the fixture's shape is replaced.
+    private readonly List<(Shape Shape, DistanceProxy[] Children)> _proxies = new();
 
     public bool IsTrigger { get => _isTrigger; set { if (_isTrigger == value) return; _isTrigger = value; Changed(); } }
     public Vector2 Offset { get => _offset; set { if (_offset == value) return; _offset = value; Changed(); } }
@@ -54,6 +57,31 @@ public abstract class Collider2D : Behaviour
     {
         PhysicsModule.Current?.Unregister(this);
     }
+
+    /// <summary>The distance proxy of one child of one of this collider's fixtures. Aether's own overlap test builds
+    /// two (copies of the shapes' vertices) per call; the trigger pass tests every step, so they are kept.</summary>
+    internal DistanceProxy ProxyOf(Fixture fixture, int child)
+    {
+        int i = Fixtures.IndexOf(fixture);
+        if (i < 0) return new DistanceProxy(fixture.Shape, child);
+        while (_proxies.Count <= i) _proxies.Add(default);
+        var entry = _proxies[i];
+        if (entry.Shape != fixture.Shape)
+        {
+            var children = new DistanceProxy[fixture.Shape.ChildCount];
+            for (int c = 0; c < children.Length; c++) children[c] = new DistanceProxy(fixture.Shape, c);
+            entry = (fixture.Shape, children);
+            _proxies[i] = entry;
+        }
+        return entry.Children[child];
+    }
+
+    /// <summary>Changes <paramref name="shape"/>, built by <see cref="BuildShapes"/>, to what it would build in
+    /// <paramref name="frame"/>; false when that is not one shape changed in place (then the collider is rebuilt).</summary>
+    internal virtual bool Reshape(Shape shape, in ShapeFrame frame) => false;
+
+    /// <summary>The kept proxies copy the shapes: forget them when a shape is changed in place.</summary>
+    internal void ShapesChanged() => _proxies.Clear();
 
     /// <summary>Subclasses call this when their geometry changes.</summary>
     protected void Changed() => PhysicsModule.Current?.MarkDirty(this);

@@ -83,6 +83,7 @@ public static class Physics2D
     // The event system picks at the pointer every frame: one query object per thread with its callback made once,
     // instead of a closure and a delegate per call.
     [ThreadStatic] private static PointQuery? _pointQuery;
+    [ThreadStatic] private static List<Collider2D>? _rayPointScratch;
 
     private sealed class PointQuery
     {
@@ -146,6 +147,15 @@ public static class Physics2D
     /// against the direction). A zero direction is a point query at the origin.</summary>
     public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
+        if (direction.LengthSquared() < 1e-12f || distance <= 0)
+        {
+            // The first of RaycastAll's point hits. Levels ask this at the pointer every frame it is held: a kept
+            // list instead of a list and two arrays per call.
+            var found = _rayPointScratch ??= new List<Collider2D>();
+            var hit = OverlapPointNonAlloc(origin, found, layerMask) > 0 ? new RaycastHit2D(found[0], origin, Vector2.Zero, 0, 0) : default;
+            found.Clear();
+            return hit;
+        }
         var all = RaycastAll(origin, direction, distance, layerMask);
         return all.Length > 0 ? all[0] : default;
     }

@@ -146,12 +146,21 @@ public sealed partial class PhysicsModule
             for (int ca = 0; ca < mine.Shape.ChildCount; ca++)
                 for (int cb = 0; cb < f.Shape.ChildCount; cb++)
                 {
-                    if (!Collision.TestOverlap(mine.Shape, ca, f.Shape, cb, ref xfA, ref xfB)) continue;
+                    if (!Overlaps(self.ProxyOf(mine, ca), ref xfA, other.ProxyOf(f, cb), ref xfB)) continue;
                     _triggerNow[key] = self.Id < other.Id ? new ColliderPair(self, other) : new ColliderPair(other, self);
                     return true;
                 }
         }
         return true;
+    }
+
+    /// <summary>Aether's <c>Collision.TestOverlap</c> on proxies that are already built: the same distance test with
+    /// radii and the same threshold, so it gives the same answers.</summary>
+    internal static bool Overlaps(in DistanceProxy a, ref ATransform xfA, in DistanceProxy b, ref ATransform xfB)
+    {
+        var input = new DistanceInput { ProxyA = a, ProxyB = b, TransformA = xfA, TransformB = xfB, UseRadii = true };
+        Distance.ComputeDistance(out DistanceOutput output, out _, input);
+        return output.Distance < 10f * nkast.Aether.Physics2D.Settings.Epsilon;
     }
 
     internal static bool ComputeBox(Collider2D c, out AABB box)

@@ -263,7 +263,7 @@ public sealed partial class PhysicsModule
         {
             if (c.World == null) continue;
             var t = c.Transform;
-            if (t.LossyScale != c.BuiltScale) { _dirtyColliders.Add(c); continue; }
+            if (t.LossyScale != c.BuiltScale) { if (!TryRescale(c)) _dirtyColliders.Add(c); continue; }
             if (c.BoundBody != null)
             {
                 if (c.GameObject != c.BoundBody.GameObject && ChainVersion(t, c.BoundBody.Transform) != c.BuiltChainVersion)
@@ -278,6 +278,31 @@ public sealed partial class PhysicsModule
             c.SeenRotation = q;
         }
         Flush();
+    }
+
+    /// <summary>
+    /// A static collider under a scale tween changes size every frame; rebuilding its body, fixture and shape each
+    /// time is garbage per frame. A lone shape on the collider's own body, touching nothing, is resized in place
+    /// instead: Aether keeps no contact state for it that a rebuild would have reset, and moving the body refreshes
+    /// its broad-phase box from the new shape.
+    /// </summary>
+    private static bool TryRescale(Collider2D c)
+    {
+        var body = c.OwnBody;
+        if (body == null || c.World == null || body.ContactList != null || c.Fixtures.Count != 1) return false;
+        if (c.IsDestroyed || c.GameObject.IsDestroyed) return false;
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var frame = new ShapeFrame(c.Offset, new Vector2(scale.X, scale.Y), 0f, Vector2.Zero, c.World.MetresPerUnit);
+        if (!c.Reshape(c.Fixtures[0].Shape, frame)) return false;
+        c.ShapesChanged();
+        var p = t.Position;
+        var q = t.Rotation;
+        body.SetTransform(c.World.ToMetres(new Vector2(p.X, p.Y)), AngleOf(q));
+        c.BuiltScale = scale;
+        c.SeenPosition = p;
+        c.SeenRotation = q;
+        return true;
     }
 
     private void Simulate(PhysicsWorld2D world, float dt)

@@ -100,11 +100,11 @@ public sealed class Routine : IWaitable
                 return true;
             case SceneLoadOperation op:
                 WaitingFor = WaitKind.Until;
-                Condition = () => op.IsDone;
+                Condition = DoneOf(op);
                 return true;
             case Task task:
                 WaitingFor = WaitKind.Until;
-                Condition = () => task.IsCompleted;
+                Condition = DoneOf(task);
                 return true;
             default:
                 Log.Warning($"Routine {Name} of {Host} yielded {yielded.GetType().Name}; treated as the next frame");
@@ -112,6 +112,11 @@ public sealed class Routine : IWaitable
                 return true;
         }
     }
+
+    // Closures made here rather than in Arm's switch: captured pattern variables would make the compiler allocate
+    // their closure at every entry to the switch, that is at every yield of every routine.
+    private static Func<bool> DoneOf(SceneLoadOperation op) => () => op.IsDone;
+    private static Func<bool> DoneOf(Task task) => () => task.IsCompleted;
 
     /// <summary>Whether the routine may resume at the given frame step.</summary>
     internal bool Ready(EngineHost host, RoutineStage stage)

@@ -185,8 +185,25 @@ public sealed class SceneManager
             }
             return null;
         }
-        foreach (var go in AllObjects(includeInactive))
-            if (go.Name == nameOrPath) return go;
+        // Depth-first in the order of AllObjects, without its iterators and snapshots: a find is called from
+        // frame code, and nothing changes the hierarchy while it runs.
+        for (int s = 0; s <= _loaded.Count; s++)
+        {
+            var roots = (s < _loaded.Count ? _loaded[s] : _persistent).RootObjects;
+            for (int i = 0; i < roots.Count; i++)
+                if (FindIn(roots[i].Transform, nameOrPath, includeInactive) is { } found) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(Transform t, string name, bool includeInactive)
+    {
+        var go = t.GameObject;
+        if ((!includeInactive && !go.ActiveInHierarchy) || go.IsPendingDestroy) return null;
+        if (go.Name == name) return go;
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindIn(children[i], name, includeInactive) is { } found) return found;
         return null;
     }
 }

@@ -190,8 +190,11 @@ public sealed class AutoplayDirector : Behaviour
     /// pressed while an ad covers the game.</summary>
     private bool CloseAds()
     {
-        foreach (var view in AdScreen.Showing)
+        // By index: a foreach over the read-only list boxes its enumerator every frame an ad shows.
+        var showing = AdScreen.Showing;
+        if (showing.Count > 0)
         {
+            var view = showing[0];
             InterruptSolver();
             if (view.Finished && view.CloseControl.ActiveInHierarchy) _tap = StartRoutine(IE_Tap(view.CloseControl, 0.5f));
             return true;

@@ -151,7 +151,7 @@ public sealed class FullScreenAdView : Behaviour
                 double left = _timing.CountdownSeconds - _elapsed;
                 if (left > 0)
                 {
-                    if (_countdown != null) _countdown.Text = Math.Ceiling(left).ToString("0", System.Globalization.CultureInfo.InvariantCulture);
+                    if (_countdown != null && ShowsNew(Math.Ceiling(left))) _countdown.Text = _shown.ToString("0", System.Globalization.CultureInfo.InvariantCulture);
                 }
                 else if (!Finished)
                 {
@@ -184,13 +184,23 @@ public sealed class FullScreenAdView : Behaviour
         }
         if (t < 1)
         {
-            if (_status != null) _status.Text = $"Reward in {Math.Ceiling(_timing.VideoSeconds - _elapsed):0} s";
+            if (_status != null && ShowsNew(Math.Ceiling(_timing.VideoSeconds - _elapsed))) _status.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Reward in {_shown:0} s");
             return;
         }
         if (Rewarded) return;
         Rewarded = Finished = true;
         if (_status != null) _status.Text = "Reward earned! Close the video to continue.";
         _callbacks.Rewarded?.Invoke();
+    }
+
+    // The seconds on show: the text is formatted again only when they change, not every frame.
+    private double _shown = double.NaN;
+
+    private bool ShowsNew(double seconds)
+    {
+        if (seconds == _shown) return false;
+        _shown = seconds;
+        return true;
     }
 
     private void OnClickAction()

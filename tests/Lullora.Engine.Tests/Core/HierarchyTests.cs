@@ -123,6 +123,13 @@ public class HierarchyTests
         Assert.Same(panel, GameObject.Find("Panel"));
         Assert.Null(GameObject.Find("Canvas/Button"));
 
+        // Depth-first: a name met earlier in the walk wins over a shallower one further on; a dying object is skipped.
+        var deep = GameObject.Create("Twin", GameObject.Create("Early", canvas.Transform).Transform);
+        var shallow = new GameObject("Twin");
+        Assert.Same(deep, GameObject.Find("Twin"));
+        GameObject.Destroy(deep);
+        Assert.Same(shallow, GameObject.Find("Twin"));
+
         panel.SetActive(false);
         Assert.Null(GameObject.Find("Button"));
         Assert.Same(button.Transform, canvas.Transform.Find("Panel/Button"));

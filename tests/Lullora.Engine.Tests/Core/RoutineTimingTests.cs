@@ -51,6 +51,22 @@ public class RoutineTimingTests
     }
 
     [Fact]
+    public void YieldedTask_ResumesAtTheFrameAfterItCompletes()
+    {
+        using var host = EngineHost.CreateHeadless();
+        var log = new EventLog();
+        var done = new TaskCompletionSource();
+        new GameObject("host").AddComponent(new Probe(log, "p")).StartRoutine(RoutineBodies.After(log, "resumed", done.Task));
+
+        host.RunFrames(5);
+        Assert.Equal(0, log.Count("resumed"));
+        done.SetResult();
+        long completedAt = host.Time.FrameCount;
+        host.RunFrames(3);
+        Assert.Equal(completedAt + 1, log.FrameOf("resumed"));
+    }
+
+    [Fact]
     public void TimeScaleZero_HoldsGameTimeWaitsButNotRealTimeOnes()
     {
         using var host = EngineHost.CreateHeadless();

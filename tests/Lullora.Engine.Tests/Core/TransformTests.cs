@@ -152,4 +152,49 @@ public class TransformTests
         Near(child.Right, child.TransformDirection(Vector3.UnitX));
         Near(child.Right * 3, child.TransformVector(Vector3.UnitX));
     }
+    public enum Change { GrandparentMoved, GrandparentTurned, ParentScaled, RectParentResized, RectGrandparentResized, Reparented, ChildMoved }
+
+    /// <summary>The kept world matrix follows a change anywhere up the chain, to the bit what the chain multiplies to.</summary>
+    [Theory]
+    [InlineData(Change.GrandparentMoved)]
+    [InlineData(Change.GrandparentTurned)]
+    [InlineData(Change.ParentScaled)]
+    [InlineData(Change.RectParentResized)]
+    [InlineData(Change.RectGrandparentResized)]
+    [InlineData(Change.Reparented)]
+    [InlineData(Change.ChildMoved)]
+    public void KeptWorldMatrix_FollowsEveryChangeAbove(Change change)
+    {
+        using var host = EngineHost.CreateHeadless();
+        var grand = (RectTransform)GameObject.Create("grand", rect: true).Transform;
+        grand.SizeDelta = new Vector2(400, 300);
+        var parent = (RectTransform)GameObject.Create("parent", grand, rect: true).Transform;
+        parent.AnchorMin = Vector2.Zero;
+        parent.AnchorMax = Vector2.One;
+        var child = (RectTransform)GameObject.Create("child", parent, rect: true).Transform;
+        child.AnchorMin = child.AnchorMax = new Vector2(1, 1);
+        child.AnchoredPosition = new Vector2(-20, -10);
+        var other = new GameObject("other").Transform;
+        other.LocalPosition = new Vector3(5, 6, 0);
+
+        static Matrix4x4 Chain(Transform t) => t.Parent == null ? t.LocalMatrix : t.LocalMatrix * Chain(t.Parent);
+        Assert.Equal(Chain(child), child.LocalToWorldMatrix);
+        var before = child.LocalToWorldMatrix;
+
+        switch (change)
+        {
+            case Change.GrandparentMoved: grand.LocalPosition = new Vector3(30, 40, 0); break;
+            case Change.GrandparentTurned: grand.LocalEulerAngles = new Vector3(0, 0, 30); break;
+            case Change.ParentScaled: parent.LocalScale = new Vector3(2, 0.5f, 1); break;
+            case Change.RectParentResized: parent.SizeDelta = new Vector2(50, 20); break;
+            case Change.RectGrandparentResized: grand.SizeDelta = new Vector2(800, 100); break;
+            case Change.Reparented: parent.SetParent(other, worldPositionStays: false); break;
+            case Change.ChildMoved: child.AnchoredPosition = new Vector2(7, 8); break;
+        }
+
+        Assert.NotEqual(before, child.LocalToWorldMatrix);
+        Assert.Equal(Chain(child), child.LocalToWorldMatrix);
+        Assert.True(Matrix4x4.Invert(Chain(child), out var inverse));
+        Assert.Equal(inverse, child.WorldToLocalMatrix);
+    }
 }

@@ -123,6 +123,31 @@ public class PointerEventTests
         Assert.True(EventSystem.IsPointerOverUI());
     }
 
+    [Fact]
+    public void EventTrigger_CallbacksChangedWhileFiring_TakeEffectFromTheNextEvent()
+    {
+        using var ui = new UiScene();
+        var box = UiScene.Box("box", ui.Canvas("c"), Vector2.Zero, new Vector2(200, 200));
+        var trigger = box.GameObject.AddComponent<EventTrigger>();
+        var seen = new List<string>();
+        Action<PointerEventData>? first = null;
+        first = _ =>
+        {
+            seen.Add("first");
+            // Gone from the next event; the one after it still hears this one, and the new entry waits.
+            trigger.Remove(EventTriggerType.PointerDown, first!);
+            trigger.Add(EventTriggerType.PointerDown, _ => seen.Add("added"));
+            trigger.Triggers.Insert(0, new EventTrigger.Entry { EventID = EventTriggerType.PointerDown });
+        };
+        trigger.Add(EventTriggerType.PointerDown, first);
+        trigger.Add(EventTriggerType.PointerDown, _ => seen.Add("second"));
+
+        ui.Tap(Centre);
+        Assert.Equal(new[] { "first", "second" }, seen);
+        ui.Tap(Centre);
+        Assert.Equal(new[] { "first", "second", "second", "added" }, seen);
+    }
+
     private sealed class UpdateProbe : Behaviour
     {
         public List<string> Log { get; set; } = new();

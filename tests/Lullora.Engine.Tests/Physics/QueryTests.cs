@@ -96,6 +96,14 @@ public class QueryTests
         var inside = Physics2D.Raycast(new Vector2(0.5f, 0), Vector2.UnitX, 10);
         Assert.Same(box, inside.Collider);
         Assert.Equal(new Vector2(0.5f, 0), inside.Point);
+
+        // Of two under the point, the nearer one (lower z), as RaycastAll lists them; the mask still applies.
+        var near = PhysicsFixture.Box(Vector2.Zero, new Vector2(2, 2));
+        near.Transform.Position = new Vector3(0, 0, -1);
+        near.Layer = 4;
+        Assert.Same(near.GetComponent<Collider2D>(), Physics2D.Raycast(new Vector2(0.5f, 0.5f), Vector2.Zero).Collider);
+        Assert.Same(Physics2D.RaycastAll(new Vector2(0.5f, 0.5f), Vector2.Zero)[0].Collider, Physics2D.Raycast(new Vector2(0.5f, 0.5f), Vector2.Zero).Collider);
+        Assert.Same(box, Physics2D.Raycast(new Vector2(0.5f, 0.5f), Vector2.Zero, float.PositiveInfinity, ~(1 << 4)).Collider);
     }
 
     [Theory]

@@ -22,20 +22,44 @@ public sealed class Lv33Wire : Behaviour
 
     protected override void Start() => Lay();
 
-    protected override void LateUpdate() => Lay();
+    // What the pieces were last laid for. Hundreds of pieces placed through the parent chain every frame cost more
+    // than the rest of the level, and the wire rests far more often than it is dragged.
+    private Vector2 _laidAnchor = new(float.NaN);
+    private Vector2 _laidEnd;
+    private Matrix4x4 _laidFrame;
+
+    protected override void LateUpdate()
+    {
+        if (_plug == null || _pieces.Length == 0) return;
+        if (_anchor == _laidAnchor && EndPoint() == _laidEnd && Transform.LocalToWorldMatrix == _laidFrame) return;
+        Lay();
+    }
+
+    private Vector2 EndPoint()
+    {
+        var p = _plug!.Position;
+        return new Vector2(p.X, p.Y) + _tail;
+    }
 
     public void Lay()
     {
         if (_plug == null || _pieces.Length == 0) return;
-        var p = _plug.Position;
-        var end = new Vector2(p.X, p.Y) + _tail;
+        var end = EndPoint();
         var c1 = _anchor + new Vector2(0, Slack);
         var c2 = end - new Vector2(0, Slack);
+        // The pieces hang under the wire: its inverse frame once, rather than once per piece inside Position.
+        var toLocal = Transform.WorldToLocalMatrix;
         for (int i = 0; i < _pieces.Length; i++)
         {
             float t = _pieces.Length == 1 ? 1f : i / (float)(_pieces.Length - 1);
-            _pieces[i].Transform.Position = new Vector3(PointOn(_anchor, c1, c2, end, t), 0);
+            var at = new Vector3(PointOn(_anchor, c1, c2, end, t), 0);
+            var piece = _pieces[i].Transform;
+            if (piece.Parent == Transform) piece.LocalPosition = Vector3.Transform(at, toLocal);
+            else piece.Position = at;
         }
+        _laidAnchor = _anchor;
+        _laidEnd = end;
+        _laidFrame = Transform.LocalToWorldMatrix;
     }
 
     /// <summary>A point of the cubic Bézier curve through a and d with handles b and c.</summary>

@@ -151,6 +151,27 @@ public sealed class Level33Tests : IDisposable
     }
 
     [Fact]
+    public void Wire_follows_its_plug_and_keeps_its_end_below_the_screen_when_the_level_moves()
+    {
+        var plug = Plug(Level.items[0].type);
+        var wire = Level.GetComponentsInChildren<Lv33Wire>().First(w => w._plug == plug.Transform);
+        Vector2 Piece(int i) { var p = wire._pieces[i].Transform.Position; return new Vector2(p.X, p.Y); }
+        Vector2 Tail() { var p = plug.Transform.Position; return new Vector2(p.X, p.Y) + wire._tail; }
+
+        DragTo(plug, plug.Transform.Position + new Vector3(-1.5f, 2f, 0), release: false);
+        Assert.True(Vector2.Distance(Tail(), Piece(wire._pieces.Length - 1)) < 1e-3f);
+        Assert.True(Vector2.Distance(wire._anchor, Piece(0)) < 1e-3f);
+
+        // The wire's own frame moving (the level sliding) lays it again: its end stays where the wire comes in.
+        wire.Transform.Parent!.Position += new Vector3(0.7f, 0, 0);
+        _f.Host.RunFrames(1);
+        Assert.True(Vector2.Distance(wire._anchor, Piece(0)) < 1e-3f);
+        Assert.True(Vector2.Distance(Tail(), Piece(wire._pieces.Length - 1)) < 1e-3f);
+        _f.Pointer.Release();
+        _f.Host.RunFrames(2);
+    }
+
+    [Fact]
     public void One_plug_never_fills_two_sockets()
     {
         var a = Level.items[0];
