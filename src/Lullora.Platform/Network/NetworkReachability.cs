@@ -62,18 +62,25 @@ public sealed class DesktopNetworkReachability : INetworkReachability
     private readonly NetworkSettings _settings;
     private readonly Func<double> _clock;
     private readonly Func<bool> _systemOnline;
+    private readonly Action<Action> _background;
     private bool? _last;
-    private bool _system;
+    private volatile bool _system;
+    private bool _systemKnown;
+    private int _reading;
     private double _systemReadAt = double.NegativeInfinity;
 
     /// <summary>The system's interfaces are read at most this often: a read walks every interface.</summary>
     public const double SystemReadSeconds = 1.0;
 
-    public DesktopNetworkReachability(NetworkSettings settings, Func<double>? clock = null, Func<bool>? systemOnline = null)
+    /// <param name="background">Runs a later read of the system off the caller's thread (the thread pool unless a
+    /// test says otherwise): a read walks every interface, 1–2 ms and ~140 KB of garbage, too much for a frame.</param>
+    public DesktopNetworkReachability(NetworkSettings settings, Func<double>? clock = null, Func<bool>? systemOnline = null,
+        Action<Action>? background = null)
     {
         _settings = settings;
         _clock = clock ?? (() => ServiceClock.Unscaled);
         _systemOnline = systemOnline ?? SystemOnline;
+        _background = background ?? (static work => ThreadPool.UnsafeQueueUserWorkItem(static w => w(), work, preferLocal: false));
     }
 
     public event Action<bool>? Changed;
@@ -101,14 +108,29 @@ public sealed class DesktopNetworkReachability : INetworkReachability
         }
     }
 
+    // The first answer is read at once (there is none to give yet); later ones are read in the background and
+    // seen from the frame after they arrive. One read at a time.
     private bool System(double now)
     {
-        if (now - _systemReadAt >= SystemReadSeconds || now < _systemReadAt)
+        if (!_systemKnown)
         {
             _system = _systemOnline();
+            _systemKnown = true;
             _systemReadAt = now;
         }
+        else if ((now - _systemReadAt >= SystemReadSeconds || now < _systemReadAt) && Interlocked.Exchange(ref _reading, 1) == 0)
+        {
+            _systemReadAt = now;
+            _background(ReadSystem);
+        }
         return _system;
+    }
+
+    private void ReadSystem()
+    {
+        try { _system = _systemOnline(); }
+        catch (Exception e) { Log.Warning($"Network: the system's state could not be read ({e.Message}); the last answer stands"); }
+        finally { Volatile.Write(ref _reading, 0); }
     }
 
     public bool IsReachable => Reachability != NetworkReachability.NotReachable;

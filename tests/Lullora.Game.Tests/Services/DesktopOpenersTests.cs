@@ -97,11 +97,49 @@ public sealed class DesktopOpenersTests
         double now = 0;
         int asked = 0;
         bool up = true;
-        var reach = new DesktopNetworkReachability(new NetworkSettings(), clock: () => now, systemOnline: () => { asked++; return up; });
+        var reach = new DesktopNetworkReachability(new NetworkSettings(), clock: () => now, systemOnline: () => { asked++; return up; },
+            background: work => work());
         for (int i = 0; i < 60; i++) { now = i / 60.0; _ = reach.Reachability; }
         Assert.Equal(1, asked);
         up = false;
         now = 1.0;
+        Assert.Equal(NetworkReachability.NotReachable, reach.Reachability);
+    }
+
+    [Fact]
+    public void A_later_system_read_runs_in_the_background_and_the_last_answer_stands_meanwhile()
+    {
+        double now = 0;
+        bool up = true;
+        using var gate = new ManualResetEventSlim(false);
+        int asked = 0;
+        var reach = new DesktopNetworkReachability(new NetworkSettings(), clock: () => now, systemOnline: () =>
+        {
+            if (Interlocked.Increment(ref asked) > 1) { gate.Wait(TimeSpan.FromSeconds(10)); if (asked == 3) throw new InvalidOperationException("device gone"); }
+            return up;
+        });
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, reach.Reachability); // first answer read at once
+
+        up = false;
+        now = 1.0;
+        // The read is under way and blocked: the frame gets the last answer without waiting for it.
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, reach.Reachability);
+        now = 2.5;
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, reach.Reachability);
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref asked) == 2, TimeSpan.FromSeconds(10)));
+        now = 3.7;
+        _ = reach.Reachability;
+        Thread.Sleep(50);
+        Assert.Equal(2, Volatile.Read(ref asked)); // one read at a time
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => reach.Reachability == NetworkReachability.NotReachable, TimeSpan.FromSeconds(10)));
+
+        // A read that throws keeps the last answer.
+        up = true;
+        now = 4.0;
+        _ = reach.Reachability;
+        SpinWait.SpinUntil(() => Volatile.Read(ref asked) >= 3, TimeSpan.FromSeconds(10));
+        Thread.Sleep(50);
         Assert.Equal(NetworkReachability.NotReachable, reach.Reachability);
     }
 }
