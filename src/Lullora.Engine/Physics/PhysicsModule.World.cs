@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 
 namespace Lullora.Engine.Physics;
@@ -281,6 +282,46 @@ public sealed partial class PhysicsModule
     }
 
     /// <summary>
+    /// Whether the continuous-collision pass can be left out for this body this step: every point of it moves less
+    /// than half the radius of the disk each of its shapes holds, so a wall it would cross is found touching at one
+    /// of the step's ends by the ordinary contact pass. That pass is what catches a slow body; the continuous one
+    /// matters for fast or thin ones, and builds two distance proxies per contact and step (garbage every frame
+    /// while a ball rolls). A shape without an inside (an edge, a chain) keeps it on.
+    /// </summary>
+    internal static bool CannotTunnel(Body body, float h)
+    {
+        if (body.IsBullet) return false;
+        float inner = float.MaxValue, outer = 0f;
+        foreach (var f in body.FixtureList)
+        {
+            switch (f.Shape)
+            {
+                case CircleShape c:
+                    inner = MathF.Min(inner, c.Radius);
+                    outer = MathF.Max(outer, c.Position.Length() + c.Radius);
+                    break;
+                case PolygonShape poly when poly.Vertices.Count >= 3:
+                    var centre = poly.MassData.Centroid;
+                    for (int i = 0; i < poly.Vertices.Count; i++)
+                    {
+                        // Distance from the centroid to each side's line: the largest disk about it that fits.
+                        var n = poly.Normals[i];
+                        var v = poly.Vertices[i];
+                        float d = n.X * (v.X - centre.X) + n.Y * (v.Y - centre.Y);
+                        inner = MathF.Min(inner, d + poly.Radius);
+                        outer = MathF.Max(outer, poly.Vertices[i].Length() + poly.Radius);
+                    }
+                    break;
+                default:
+                    return false;
+            }
+        }
+        if (inner == float.MaxValue || inner <= 0f) return false;
+        float travel = (body.LinearVelocity.Length() + MathF.Abs(body.AngularVelocity) * outer) * h;
+        return travel < 0.5f * inner;
+    }
+
+    /// <summary>
     /// A static collider under a scale tween changes size every frame; rebuilding its body, fixture and shape each
     /// time is garbage per frame. A lone shape on the collider's own body, touching nothing, is resized in place
     /// instead: Aether keeps no contact state for it that a rebuild would have reset, and moving the body refreshes
@@ -343,6 +384,7 @@ public sealed partial class PhysicsModule
                 if (rb.PendingTorque != 0) body.ApplyTorque(rb.PendingTorque * mpu * mpu);
                 // A force would wake a sleeping body every step; resting bodies keep sleeping under gravity.
                 if (rb.GravityScale != 0 && body.Awake) body.ApplyForce(g * (rb.GravityScale * body.Mass));
+                body.IgnoreCCD = CannotTunnel(body, h);
             }
             world.Aether.Step(h);
         }
