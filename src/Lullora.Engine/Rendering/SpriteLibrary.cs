@@ -16,6 +16,9 @@ public sealed class SpriteLibrary : EngineModule
 {
     private readonly ArtCache _cache;
     private readonly Dictionary<string, Entry> _loaded = new(StringComparer.Ordinal);
+    // Loads made for an owner shorter-lived than a scene (a level in the play screen): the last one to load a key
+    // owns it, so art the next owner uses as well survives the first one's release.
+    private readonly Dictionary<string, object> _owners = new(StringComparer.Ordinal);
 
     /// <param name="rasterScale">Real pixels per logical pixel to rasterize at (the window's scale; small headless).</param>
     public SpriteLibrary(ArtCache cache, float rasterScale)
@@ -32,18 +35,45 @@ public sealed class SpriteLibrary : EngineModule
     public ArtCache Cache => _cache;
     public float PixelsPerUnit => 100f * RasterScale;
 
-    protected internal override void OnAttached() => Host.Scenes.SceneUnloaded += ReleaseOwnedBy;
+    protected internal override void OnAttached() => Host.Scenes.SceneUnloaded += ReleaseOwnedByScene;
 
-    /// <summary>One sprite from an SVG file; the same path twice gives the same sprite while it is loaded.</summary>
-    public Sprite Load(string svgPath, Vector2? pivot = null, Vector4 border = default, bool shared = false)
+    /// <summary>
+    /// One sprite from an SVG file; the same path twice gives the same sprite while it is loaded. With an
+    /// <paramref name="owner"/>, <see cref="ReleaseOwnedBy(object)"/> lets it go before its scene unloads, unless a
+    /// later load for another owner took it over.
+    /// </summary>
+    public Sprite Load(string svgPath, Vector2? pivot = null, Vector4 border = default, bool shared = false, object? owner = null)
     {
         string key = Key(svgPath, pivot, border);
+        Sprite sprite;
         if (_loaded.TryGetValue(key, out var entry) && entry.Sprite is var existing && !existing.Texture.IsReleased)
         {
             if (shared) existing.Texture.Shared = true;
-            return existing;
+            sprite = existing;
         }
-        return Make(key, svgPath, _cache.Load(svgPath, RasterScale), pivot, border, shared);
+        else sprite = Make(key, svgPath, _cache.Load(svgPath, RasterScale), pivot, border, shared);
+        if (owner != null) _owners[key] = owner;
+        return sprite;
+    }
+
+    /// <summary>
+    /// Releases the textures last loaded for <paramref name="owner"/> (not shared ones): a level replaced by the next
+    /// one in the same scene would otherwise keep its art on the GPU until the player goes home. Returns how many.
+    /// </summary>
+    public int ReleaseOwnedBy(object owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        int released = 0;
+        foreach (var (key, who) in _owners.ToArray())
+        {
+            if (!ReferenceEquals(who, owner)) continue;
+            _owners.Remove(key);
+            if (!_loaded.TryGetValue(key, out var entry) || entry.Sprite.Texture.Shared) continue;
+            entry.Sprite.Texture.Release();
+            _loaded.Remove(key);
+            released++;
+        }
+        return released;
     }
 
     /// <summary>Many sprites at once: rasterized in parallel, one timed log line for the batch (cold or warm).</summary>
@@ -139,13 +169,14 @@ public sealed class SpriteLibrary : EngineModule
     private static string Key(string path, Vector2? pivot, Vector4 border) =>
         pivot == null && border == default ? path : FormattableString.Invariant($"{path}|{pivot}|{border}");
 
-    private void ReleaseOwnedBy(Scene scene)
+    private void ReleaseOwnedByScene(Scene scene)
     {
         foreach (var (key, (_, sprite)) in _loaded.ToArray())
         {
             if (sprite.Texture.Shared || sprite.Texture.OwnerScene != scene) continue;
             sprite.Texture.Release();
             _loaded.Remove(key);
+            _owners.Remove(key);
         }
     }
 
@@ -153,6 +184,7 @@ public sealed class SpriteLibrary : EngineModule
     {
         foreach (var e in _loaded.Values) e.Sprite.Texture.Release();
         _loaded.Clear();
+        _owners.Clear();
     }
 
     private readonly record struct Entry(string Path, Sprite Sprite);

@@ -266,8 +266,10 @@ public sealed class AutoplayDirector : Behaviour
         var playable = DataManager.Instance.LevelData.Select(d => d._id).Where(id => _solvers(id) != null).ToList();
         if (playable.Count == 0 || !playable.All(id => _wonThisLoop.Contains(id) || _stuckThisLoop.Contains(id))) return;
 
-        // Collect what the last loop left behind before measuring it.
-        long managed = GC.GetTotalMemory(forceFullCollection: true);
+        // What the last collection found alive: forcing a full one here would put a gen-2 of our own into the run's
+        // frame statistics, which count the game's collections.
+        var gc = GC.GetGCMemoryInfo();
+        long managed = gc.HeapSizeBytes - gc.FragmentedBytes;
         _loops.Add(new Dictionary<string, object?>
         {
             ["loop"] = _loops.Count + 1,

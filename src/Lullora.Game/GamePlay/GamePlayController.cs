@@ -39,6 +39,7 @@ public sealed class GamePlayController : Singleton<GamePlayController>
         }
         LevelInstance = null;
         Playing = null;
+        var previousArt = LevelArt.BeginLevel();
 
         var playing = new PlayingLevel(GameManager.Instance.CurLevelID, GameManager.Instance.CurLevelData);
         var template = playing.Data.LevelTemplate ?? throw new InvalidOperationException($"{playing.Data} has no template");
@@ -46,6 +47,7 @@ public sealed class GamePlayController : Singleton<GamePlayController>
         LevelInstance = template.SpawnAsUI
             ? UIManager.Instance.Get<GamePlayPanel>().CreateLevel(template)
             : template.Instantiate(Transform);
+        LevelArt.EndLevel(previousArt);
         EventManager.OnLevelStart?.Invoke();
         // The next entry's art, while this one is played.
         var levels = DataManager.Instance.LevelData;

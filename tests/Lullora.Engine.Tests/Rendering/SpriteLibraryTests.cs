@@ -64,4 +64,29 @@ public class SpriteLibraryTests
         Assert.False(shared!.Texture.IsReleased);
         Assert.NotSame(local, lib.Load(Path.Combine(dir, "art", "Dot.svg")));
     }
+
+    [Fact]
+    public void Textures_loaded_for_an_owner_go_with_it_unless_a_later_owner_loaded_them_too()
+    {
+        var dir = ArtFolder();
+        using var host = EngineHost.CreateHeadless();
+        var lib = host.AddModule(new SpriteLibrary(new ArtCache(Path.Combine(dir, "cache")), 0.25f));
+        string dot = Path.Combine(dir, "art", "Dot.svg"), green = Path.Combine(dir, "art", "Buttons", "Green.svg");
+        var first = new object();
+        var second = new object();
+        var onlyFirst = lib.Load(dot, owner: first);
+        var both = lib.Load(green, owner: first);
+        var sharedBefore = lib.Load(dot, pivot: new System.Numerics.Vector2(0, 0), shared: true, owner: first);
+        Assert.Same(both, lib.Load(green, owner: second)); // the next level uses it as well: it is the second's now
+
+        Assert.Equal(1, lib.ReleaseOwnedBy(first));
+        Assert.True(onlyFirst.Texture.IsReleased);
+        Assert.False(both.Texture.IsReleased);
+        Assert.False(sharedBefore.Texture.IsReleased); // shared art stays whoever loaded it
+        Assert.NotSame(onlyFirst, lib.Load(dot)); // loaded again on demand
+        Assert.Equal(0, lib.ReleaseOwnedBy(first)); // nothing twice
+
+        Assert.Equal(1, lib.ReleaseOwnedBy(second));
+        Assert.True(both.Texture.IsReleased);
+    }
 }

@@ -79,7 +79,7 @@ public static class Lv22Template
         var picture = GameObject.Create("Picture", go.Transform, rect: true);
         picture.RectTransform!.Stretch();
         picture.Transform.LocalEulerAngles = new Vector3(0, 0, tilt);
-        picture.AddComponent<Image>().Sprite = SpriteLibrary.RequireCurrent().Load(DragSlotKit.ArtPath($"Lv22/chopsticks_{art}.svg"));
+        picture.AddComponent<Image>().Sprite = LevelArt.LoadPath(DragSlotKit.ArtPath($"Lv22/chopsticks_{art}.svg"));
         var shine = picture.AddComponent<UIShine>();
 
         go.AddComponent(new SoundUpDown { _soundDown = SoundType.SFX_Click_BG, _soundUp = SoundType.None });

@@ -29,7 +29,7 @@ internal static class DragSlotKit
         go.RectTransform!.Place(Vector2.Zero, centre, size);
         go.Transform.LocalEulerAngles = new Vector3(0, 0, tilt);
         var image = go.AddComponent<Image>();
-        image.Sprite = SpriteLibrary.RequireCurrent().Load(ArtPath(art));
+        image.Sprite = LevelArt.LoadPath(ArtPath(art));
         image.RaycastTarget = false;
         return image;
     }
@@ -50,7 +50,7 @@ internal static class DragSlotKit
         var picture = GameObject.Create("Picture", go.Transform, rect: true);
         picture.RectTransform!.Stretch();
         picture.Transform.LocalEulerAngles = new Vector3(0, 0, tilt);
-        picture.AddComponent<Image>().Sprite = SpriteLibrary.RequireCurrent().Load(ArtPath(art));
+        picture.AddComponent<Image>().Sprite = LevelArt.LoadPath(ArtPath(art));
 
         go.AddComponent(new SoundUpDown { _soundDown = pickUp, _soundUp = SoundType.None });
         var piece = go.AddComponent<T>();

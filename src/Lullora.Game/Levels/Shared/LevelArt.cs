@@ -11,8 +11,34 @@ public static class LevelArt
     public static string PathOf(string folder, string name) => Path.Combine(Root, folder, name + ".svg");
 
     /// <summary>The sprite, or null with no sprite library (bare logic tests).</summary>
-    public static Sprite? Load(string folder, string name, Vector2? pivot = null) =>
-        SpriteLibrary.Current?.Load(PathOf(folder, name), pivot);
+    public static Sprite? Load(string folder, string name, Vector2? pivot = null) => LoadPath(PathOf(folder, name), pivot);
+
+    /// <summary>A level's sprite by its full path, owned by the level being played (see <see cref="BeginLevel"/>).</summary>
+    public static Sprite? LoadPath(string svgPath, Vector2? pivot = null) =>
+        SpriteLibrary.Current?.Load(svgPath, pivot, owner: _level);
+
+    // Stands for the level being played: what it loads is let go when the next one replaces it.
+    private static object? _level;
+
+    /// <summary>
+    /// A level is about to be built in place of the one before: art loaded from now on belongs to it. Give the
+    /// returned token to <see cref="EndLevel"/> once the new level is built, so the previous level's textures that
+    /// the new one did not load again are released at once instead of when the play screen closes.
+    /// </summary>
+    public static object? BeginLevel()
+    {
+        var previous = _level;
+        _level = new object();
+        return previous;
+    }
+
+    /// <summary>Releases the art of the level <paramref name="token"/> stood for (none when null).</summary>
+    public static void EndLevel(object? token)
+    {
+        if (token == null || SpriteLibrary.Current is not { } library) return;
+        int released = library.ReleaseOwnedBy(token);
+        if (released > 0) Lullora.Engine.Log.Info($"level art: released {released} textures of the level before");
+    }
 
     /// <summary>The SVGs of a level's own folder (LvNN); none when it has no folder.</summary>
     public static string[] FilesOf(int levelId)
