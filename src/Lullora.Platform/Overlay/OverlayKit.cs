@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lullora.Engine;
+using Lullora.Engine.Art;
 using Lullora.Engine.Events;
 using Lullora.Engine.Rendering;
 using Lullora.Engine.UI;
@@ -103,10 +104,33 @@ public static class OverlayKit
 
     public static string ContentRoot => FontLibrary.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "Content");
 
+    /// <summary>
+    /// The pictures of the ads that show without the player asking (interstitial, banner, medium rectangle, app open),
+    /// made ready in memory on the art workers (see <see cref="ArtCache.Keep"/>), so the first of each only binds
+    /// textures instead of rasterizing on the frame it shows in. Nothing happens without a sprite library.
+    /// </summary>
+    public static void PrepareAdArt()
+    {
+        if (SpriteLibrary.Current is not { } library) return;
+        var paths = new List<string>(UnaskedAdArt.Length);
+        foreach (var file in UnaskedAdArt)
+        {
+            var path = PathOf(file);
+            if (File.Exists(path)) paths.Add(path);
+        }
+        library.Cache.Keep(paths, library.RasterScale);
+    }
+
+    /// <summary>Files under <c>Content/Ads</c> that <see cref="PrepareAdArt"/> gets ready.</summary>
+    public static readonly string[] UnaskedAdArt =
+        ["Card.svg", "House_Inter.svg", "Close.svg", "Button_Orange.svg", "House_Icon.svg", "House_Mrec.svg", "Collapse.svg", "House_Open.svg", "Button_Green.svg"];
+
+    private static string PathOf(string file) => Path.Combine(ContentRoot, "Ads", file);
+
     private static Sprite? Load(string? file, Vector4 border)
     {
         if (file == null || SpriteLibrary.Current is not { } library) return null;
-        var path = Path.Combine(ContentRoot, "Ads", file);
+        var path = PathOf(file);
         if (!File.Exists(path)) return null;
         try { return library.Load(path, border: border, shared: true); }
         catch (Exception e)
