@@ -37,6 +37,7 @@ public sealed class LoadingController : Behaviour
         Lullora.Level.LevelArt.PrepareFor(first, warmEverything: true);
         // Ads and the rating popup show at moments no level start foresees; their art waits in memory until then.
         Lullora.Platform.Overlay.OverlayKit.PrepareAdArt();
+        Mirle.Rate.RatePopupTemplate.PrepareArt();
     }
 
     private IEnumerator IE_Letters()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lullora.Engine;
-using Lullora.Engine.Art;
 using Lullora.Engine.Events;
 using Lullora.Engine.Rendering;
 using Lullora.Engine.UI;
@@ -106,20 +105,10 @@ public static class OverlayKit
 
     /// <summary>
     /// The pictures of the ads that show without the player asking (interstitial, banner, medium rectangle, app open),
-    /// made ready in memory on the art workers (see <see cref="ArtCache.Keep"/>), so the first of each only binds
+    /// made ready in memory on the art workers (see <see cref="SpriteLibrary.KeepReady"/>), so the first of each only binds
     /// textures instead of rasterizing on the frame it shows in. Nothing happens without a sprite library.
     /// </summary>
-    public static void PrepareAdArt()
-    {
-        if (SpriteLibrary.Current is not { } library) return;
-        var paths = new List<string>(UnaskedAdArt.Length);
-        foreach (var file in UnaskedAdArt)
-        {
-            var path = PathOf(file);
-            if (File.Exists(path)) paths.Add(path);
-        }
-        library.Cache.Keep(paths, library.RasterScale);
-    }
+    public static void PrepareAdArt() => SpriteLibrary.Current?.KeepReady(UnaskedAdArt.Select(PathOf));
 
     /// <summary>Files under <c>Content/Ads</c> that <see cref="PrepareAdArt"/> gets ready.</summary>
     public static readonly string[] UnaskedAdArt =
