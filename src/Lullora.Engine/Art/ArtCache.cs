@@ -25,6 +25,8 @@ public sealed class ArtCache
     private readonly ConcurrentDictionary<(string Path, float Scale), Task<RasterImage>> _prepared = new();
     private readonly object _prepareLock = new();
     private string[] _inMemoryPaths = Array.Empty<string>();
+    // Paths asked of Keep and not loaded yet: Prepare leaves them alone, and a new scale prepares them again.
+    private readonly HashSet<string> _keptPaths = new(StringComparer.Ordinal);
     private Task _queue = Task.CompletedTask;
     private int _rasterized;
     private int _fromCache;
@@ -87,6 +89,7 @@ public sealed class ArtCache
         lock (_prepareLock)
         {
             var keep = new HashSet<string>(inMemory, StringComparer.Ordinal);
+            keep.UnionWith(_keptPaths);
             foreach (var key in _prepared.Keys)
                 if (!keep.Contains(key.Path) || key.Scale != rounded) _prepared.TryRemove(key, out _);
             _inMemoryPaths = inMemory.Distinct(StringComparer.Ordinal).ToArray();
@@ -107,12 +110,36 @@ public sealed class ArtCache
         }
     }
 
-    /// <summary>The in-memory set again at a new scale (the window's scale settled elsewhere).</summary>
+    /// <summary>
+    /// Like the in-memory set of <see cref="Prepare"/>, for art that shows at a moment no level start foresees (an
+    /// ad, a popup): each file is held until its first <see cref="Load"/> at this scale, whatever later calls to
+    /// <see cref="Prepare"/> ask, and then forgotten, so the memory held is at most these few images.
+    /// </summary>
+    public void Keep(IReadOnlyList<string> paths, float scale)
+    {
+        float rounded = RoundScale(scale);
+        lock (_prepareLock)
+        {
+            foreach (var path in paths)
+            {
+                _keptPaths.Add(path);
+                var key = (path, rounded);
+                if (!_prepared.ContainsKey(key)) _prepared[key] = Task.Run(() => LoadOne(path, rounded, new LoadStats()));
+            }
+        }
+    }
+
+    /// <summary>The in-memory and kept sets again at a new scale (the window's scale settled elsewhere).</summary>
     public void PrepareAgainAt(float scale)
     {
-        string[] paths;
-        lock (_prepareLock) paths = _inMemoryPaths;
-        if (paths.Length > 0) Prepare(paths, Array.Empty<string>(), scale);
+        string[] paths, kept;
+        lock (_prepareLock)
+        {
+            paths = _inMemoryPaths;
+            kept = _keptPaths.ToArray();
+        }
+        if (paths.Length > 0 || kept.Length > 0) Prepare(paths, Array.Empty<string>(), scale);
+        if (kept.Length > 0) Keep(kept, scale);
     }
 
     /// <summary>Waits until everything asked of <see cref="Prepare"/> so far is done (tests, tools).</summary>
@@ -125,7 +152,12 @@ public sealed class ArtCache
 
     private RasterImage? TakePrepared(string path, float scale)
     {
-        if (!_prepared.TryRemove((path, scale), out var task)) return null;
+        Task<RasterImage>? task;
+        lock (_prepareLock)
+        {
+            if (!_prepared.TryRemove((path, scale), out task)) return null;
+            _keptPaths.Remove(path);
+        }
         try
         {
             // Still loading: waiting costs less than loading it again here.

@@ -76,6 +76,18 @@ public sealed class SpriteLibrary : EngineModule
         return released;
     }
 
+    /// <summary>
+    /// Gets art that shows at a moment no level start foresees (an ad, a popup) ready in memory on the art workers;
+    /// each file waits there until its first <see cref="Load"/>. Files that do not exist are left for that load.
+    /// </summary>
+    public void KeepReady(IEnumerable<string> svgPaths)
+    {
+        var paths = new List<string>();
+        foreach (var path in svgPaths)
+            if (File.Exists(path)) paths.Add(path);
+        _cache.Keep(paths, RasterScale);
+    }
+
     /// <summary>Many sprites at once: rasterized in parallel, one timed log line for the batch (cold or warm).</summary>
     public IReadOnlyDictionary<string, Sprite> LoadAll(IEnumerable<string> svgPaths, bool shared = false)
     {

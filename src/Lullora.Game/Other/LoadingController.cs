@@ -35,6 +35,9 @@ public sealed class LoadingController : Behaviour
         // While the fill runs: the level that opens first, then everything else into the disk cache.
         int? first = GameManager.LaunchLevelId ?? (GameManager.HasInstance && DataManager.HasInstance ? GameManager.Instance.CurLevelData._id : null);
         Lullora.Level.LevelArt.PrepareFor(first, warmEverything: true);
+        // Ads and the rating popup show at moments no level start foresees; their art waits in memory until then.
+        Lullora.Platform.Overlay.OverlayKit.PrepareAdArt();
+        Mirle.Rate.RatePopupTemplate.PrepareArt();
     }
 
     private IEnumerator IE_Letters()

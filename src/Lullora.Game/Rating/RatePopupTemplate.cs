@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lullora.Engine;
+using Lullora.Engine.Rendering;
 using Lullora.Engine.UI;
 
 namespace Mirle.Rate;
@@ -33,6 +34,19 @@ public static class RatePopupTemplate
         else if (border != default) image.Type = ImageType.Sliced;
         return image;
     }
+
+    /// <summary>The popup's own pictures, made ready in memory on the art workers while the loading screen runs,
+    /// so the win that first asks for a rating does not rasterize them on its frame. Skipped once the game is rated.</summary>
+    public static void PrepareArt()
+    {
+        if (RateManager.IsRated || SpriteLibrary.Current is not { } library) return;
+        var paths = new List<string>(Files.Length);
+        foreach (var file in Files)
+            if (KitArt.Resolve(ArtFolder + file) is { } path) paths.Add(path);
+        library.KeepReady(paths);
+    }
+
+    private static readonly string[] Files = ["Star_Off.svg", "Star_On.svg", "TextBox.svg"];
 
     public static Template Create() => new(Name, Build);
 

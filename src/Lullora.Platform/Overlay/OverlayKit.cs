@@ -103,10 +103,23 @@ public static class OverlayKit
 
     public static string ContentRoot => FontLibrary.ContentDirectory ?? Path.Combine(AppContext.BaseDirectory, "Content");
 
+    /// <summary>
+    /// The pictures of the ads that show without the player asking (interstitial, banner, medium rectangle, app open),
+    /// made ready in memory on the art workers (see <see cref="SpriteLibrary.KeepReady"/>), so the first of each only binds
+    /// textures instead of rasterizing on the frame it shows in. Nothing happens without a sprite library.
+    /// </summary>
+    public static void PrepareAdArt() => SpriteLibrary.Current?.KeepReady(UnaskedAdArt.Select(PathOf));
+
+    /// <summary>Files under <c>Content/Ads</c> that <see cref="PrepareAdArt"/> gets ready.</summary>
+    public static readonly string[] UnaskedAdArt =
+        ["Card.svg", "House_Inter.svg", "Close.svg", "Button_Orange.svg", "House_Icon.svg", "House_Mrec.svg", "Collapse.svg", "House_Open.svg", "Button_Green.svg"];
+
+    private static string PathOf(string file) => Path.Combine(ContentRoot, "Ads", file);
+
     private static Sprite? Load(string? file, Vector4 border)
     {
         if (file == null || SpriteLibrary.Current is not { } library) return null;
-        var path = Path.Combine(ContentRoot, "Ads", file);
+        var path = PathOf(file);
         if (!File.Exists(path)) return null;
         try { return library.Load(path, border: border, shared: true); }
         catch (Exception e)

@@ -61,4 +61,32 @@ public sealed class ArtPrepareTests : IDisposable
         next.LoadAll(_fixtures, 0.5f);
         Assert.Equal((0, 2), (next.RasterizedCount, next.FromCacheCount));
     }
+
+    [Fact]
+    public void KeptFiles_OutliveTheNextLevelsSet_AndAreHandedOutOnce()
+    {
+        var cache = new ArtCache(_cacheDir);
+        cache.Keep([_fixtures[0]], 0.5f);
+        cache.Prepare([_fixtures[1]], [], 0.5f);
+        cache.Prepare([], [], 0.5f);
+
+        var kept = cache.Load(_fixtures[0], 0.5f);
+        Assert.Equal(1, cache.PreparedHits);
+        Assert.Equal(new ArtCache(Path.Combine(_dir.Path, "other")).Load(_fixtures[0], 0.5f).Pixels, kept.Pixels);
+        // Taken once, then forgotten: a new scale does not make it again.
+        cache.PrepareAgainAt(1f);
+        cache.Load(_fixtures[0], 1f);
+        Assert.Equal(1, cache.PreparedHits);
+    }
+
+    [Fact]
+    public void KeptFiles_NotYetLoaded_AreMadeAgainAtANewScale()
+    {
+        var cache = new ArtCache(_cacheDir);
+        cache.Keep([_fixtures[0]], 0.5f);
+        cache.PrepareAgainAt(1f);
+
+        Assert.Equal(2 * cache.Load(_fixtures[0], 0.5f).Width, cache.Load(_fixtures[0], 1f).Width);
+        Assert.Equal(1, cache.PreparedHits);
+    }
 }
