@@ -13,7 +13,8 @@ public static partial class FrontEnds
         {
             // Drawn while the window opens; set once it is ready.
             var icon = WindowMemory.RasterizeIcon();
-            var window = RaylibWindow.Open(new WindowOptions(o.Window.Width, o.Window.Height, "Lullora", Path.Combine(o.DataDir, "screenshots")));
+            var window = RaylibWindow.Open(new WindowOptions(o.Window.Width, o.Window.Height, "Lullora", Path.Combine(o.DataDir, "screenshots"),
+                PauseOnFocusLoss: !(o.Autoplay || o.InputPath != null)));
             window.SetIconWhenReady(icon);
             // A size asked for on the command line wins over the remembered one.
             if (!o.WindowGiven) WindowMemory.Restore(window);

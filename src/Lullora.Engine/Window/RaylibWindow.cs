@@ -263,7 +263,7 @@ public sealed class RaylibWindow : IDisposable
         }
         bool focused = Raylib.IsWindowFocused();
         _hadFocus |= focused;
-        bool paused = Raylib.IsWindowMinimized() || (_hadFocus && !focused);
+        bool paused = Raylib.IsWindowMinimized() || (_options.PauseOnFocusLoss && _hadFocus && !focused);
         if (paused != _paused)
         {
             _paused = paused;
