@@ -61,7 +61,9 @@ internal sealed class FontAtlas
         if (_version == _face.Version) return;
         if (_texture != null) Raylib.UnloadFont(_font);
         var cps = _face.Codepoints.Order().ToArray();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _font = Raylib.LoadFontEx(_face.Path, _pixelSize, cps, cps.Length);
+        Log.Info($"font: baked {Path.GetFileNameWithoutExtension(_face.Path)}@{_pixelSize}, {cps.Length} glyphs into {_font.Texture.Width}x{_font.Texture.Height} in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms ({Atlases.Count} atlases)");
         _version = _face.Version;
         _index.Clear();
         if (_font.Texture.Id == 0 || _font.GlyphCount == 0) { _texture = null; return; }
