@@ -24,6 +24,8 @@ internal sealed class WindowInput : IInputSource
     private bool _touchHeld;
     private Vector2 _last;
 
+    private readonly List<Key> _pressedKeys = new();
+
     public WindowInput(RaylibWindow window) => _window = window;
 
     /// <summary>Drains raylib's queue of typed characters (Unicode code points); control characters are left out.</summary>
@@ -40,10 +42,12 @@ internal sealed class WindowInput : IInputSource
 
     public InputFrame Poll()
     {
-        var pressedKeys = new List<Key>();
+        // One list for every frame: most frames press no key, and they must not allocate.
+        var pressedKeys = _pressedKeys;
+        pressedKeys.Clear();
         foreach (var (from, to) in Keys)
             if (Raylib.IsKeyPressed(from)) pressedKeys.Add(to);
-        var keys = pressedKeys.ToArray();
+        var keys = pressedKeys.Count == 0 ? Array.Empty<Key>() : pressedKeys.ToArray();
         _window.PollWindowEvents(keys);
         var box = _window.Letterbox;
 
