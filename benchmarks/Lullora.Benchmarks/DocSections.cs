@@ -6,6 +6,15 @@ namespace Lullora.Benchmarks;
 /// </summary>
 internal static class DocSections
 {
+    /// <summary>Prints a command's table and, with <paramref name="outPath"/>, writes it into its section there.</summary>
+    public static void Publish(string name, string table, string? outPath)
+    {
+        Console.WriteLine(table);
+        if (outPath == null) return;
+        Replace(outPath, name, table);
+        Console.Error.WriteLine($"{name}: wrote {outPath}");
+    }
+
     public static void Replace(string path, string name, string content)
     {
         string begin = $"<!-- {name}:begin -->", end = $"<!-- {name}:end -->";

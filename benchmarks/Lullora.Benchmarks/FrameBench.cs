@@ -69,13 +69,7 @@ public static class FrameBench
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
 
-        string table = Table(rows, frames, peakBefore);
-        Console.WriteLine(table);
-        if (outPath != null)
-        {
-            DocSections.Replace(outPath, "frames", table);
-            Console.Error.WriteLine($"frames: wrote {outPath}");
-        }
+        DocSections.Publish("frames", Table(rows, frames, peakBefore), outPath);
         return 0;
     }
 

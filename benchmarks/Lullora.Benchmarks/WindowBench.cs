@@ -78,13 +78,7 @@ public static class WindowBench
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
 
-        string table = Table(rows, frames, sizes);
-        Console.WriteLine(table);
-        if (outPath != null)
-        {
-            DocSections.Replace(outPath, "window", table);
-            Console.Error.WriteLine($"window: wrote {outPath}");
-        }
+        DocSections.Publish("window", Table(rows, frames, sizes), outPath);
         return 0;
     }
 
