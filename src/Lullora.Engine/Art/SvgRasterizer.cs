@@ -101,34 +101,27 @@ public static class SvgRasterizer
         var premul = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         // The surface draws into a managed array rather than Skia's own allocation: several workers rasterize at
         // once, and native buffers of that size would stay with the allocator's per-thread arenas after they are freed.
-        // The premultiplied surface is scratch: rented, so a rasterization leaves one buffer of garbage fewer behind
-        // (each collection of the young heap while art is prepared is a pause on the main thread).
-        int length = width * height * RasterImage.BytesPerPixel;
-        byte[] drawn = System.Buffers.ArrayPool<byte>.Shared.Rent(length);
-        byte[] pixels = new byte[length];
-        try
+        byte[] drawn = new byte[width * height * RasterImage.BytesPerPixel];
+        byte[] pixels = new byte[drawn.Length];
+        fixed (byte* d = drawn)
+        fixed (byte* p = pixels)
         {
-            fixed (byte* d = drawn)
-            fixed (byte* p = pixels)
+            using (SKSurface? surface = SKSurface.Create(premul, (IntPtr)d, premul.RowBytes))
             {
-                using (SKSurface? surface = SKSurface.Create(premul, (IntPtr)d, premul.RowBytes))
-                {
-                    if (surface is null) throw new ArtException(sourceName, $"could not allocate a {width}x{height} surface");
-                    SKCanvas canvas = surface.Canvas;
-                    canvas.Clear(SKColors.Transparent);
-                    canvas.Scale(scale);
-                    canvas.DrawPicture(picture);
-                    canvas.Flush();
-                }
-
-                // Skia draws premultiplied only; reading back into an unpremul info has it divide alpha out for us.
-                var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-                using var source = new SKPixmap(premul, (IntPtr)d, premul.RowBytes);
-                if (!source.ReadPixels(straight, (IntPtr)p, straight.RowBytes, 0, 0))
-                    throw new ArtException(sourceName, "could not read back rasterized pixels");
+                if (surface is null) throw new ArtException(sourceName, $"could not allocate a {width}x{height} surface");
+                SKCanvas canvas = surface.Canvas;
+                canvas.Clear(SKColors.Transparent);
+                canvas.Scale(scale);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
             }
+
+            // Skia draws premultiplied only; reading back into an unpremul info has it divide alpha out for us.
+            var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            using var source = new SKPixmap(premul, (IntPtr)d, premul.RowBytes);
+            if (!source.ReadPixels(straight, (IntPtr)p, straight.RowBytes, 0, 0))
+                throw new ArtException(sourceName, "could not read back rasterized pixels");
         }
-        finally { System.Buffers.ArrayPool<byte>.Shared.Return(drawn); }
         return new RasterImage(width, height, pixels);
     }
 }

@@ -25,21 +25,6 @@ public class SvgRasterizerTests
     }
 
     [Fact]
-    public void A_picture_drawn_after_another_shows_nothing_of_the_one_before()
-    {
-        // Rasterizing draws on a reused scratch surface: what an opaque picture left there must not show through.
-        var opaque = SvgRasterizer.Rasterize(Svg("0 0 90 90", "<rect width=\"90\" height=\"90\" fill=\"#D9534F\"/>"), 1f);
-        Assert.Equal((byte)255, opaque.GetPixel(45, 45).A);
-        for (int i = 0; i < 3; i++)
-        {
-            var empty = SvgRasterizer.Rasterize(Svg("0 0 80 80", "<circle cx=\"10\" cy=\"10\" r=\"4\" fill=\"#000\"/>"), 1f);
-            Assert.Equal((byte)0, empty.GetPixel(60, 60).A);
-            Assert.Equal((byte)0, empty.GetPixel(79, 79).A);
-            Assert.True(empty.GetPixel(10, 70).A > 0 || empty.GetPixel(10, 10).A > 0); // the dot itself is drawn
-        }
-    }
-
-    [Fact]
     public void View_box_wins_over_width_and_height_and_content_scales_with_it()
     {
         // width/height say 50x20; the picture must still fill a 300x120 raster, not a corner of it.
