@@ -67,10 +67,17 @@ public sealed class FrameStats
     private void CountCollectionsFromNow()
     {
         for (int g = 0; g < 3; g++) _gcAtStart[g] = GC.CollectionCount(g);
+        _forcedAtStart = Lullora.Autoplay.AutoplayDirector.ForcedCollections;
     }
 
-    /// <summary>Collections of each generation since the first level start (a gen-2 collection also counts as gen 1 and 0).</summary>
-    public int Collections(int generation) => GC.CollectionCount(generation) - _gcAtStart[generation];
+    private int _forcedAtStart;
+
+    /// <summary>Full collections autoplay forced since the first level start to measure its loops.</summary>
+    public int ForcedCollections => Lullora.Autoplay.AutoplayDirector.ForcedCollections - _forcedAtStart;
+
+    /// <summary>The game's collections of each generation since the first level start (a gen-2 collection also counts
+    /// as gen 1 and 0), without those autoplay forced.</summary>
+    public int Collections(int generation) => GC.CollectionCount(generation) - _gcAtStart[generation] - ForcedCollections;
 
     public static double Percentile(IReadOnlyList<float> values, double p)
     {
@@ -115,6 +122,7 @@ public sealed class FrameStats
                 ["gen0"] = Collections(0),
                 ["gen1"] = Collections(1),
                 ["gen2"] = Collections(2),
+                ["forcedByAutoplay"] = ForcedCollections,
             },
             ["peakWorkingSetMB"] = R(self.PeakWorkingSet64 / (1024.0 * 1024.0)),
         };

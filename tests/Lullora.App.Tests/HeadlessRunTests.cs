@@ -120,4 +120,18 @@ public class HeadlessRunTests
         // The first frame came after the process started and before the run ended (9 s of game time, well under a minute).
         Assert.InRange(stats.GetProperty("firstFrameMs").GetDouble(), 1, 60_000);
     }
+
+    [Fact]
+    public void Collections_autoplay_forces_to_measure_its_loops_are_kept_apart_from_the_game_s()
+    {
+        using var dir = new TempDir();
+        var (code, _, stderr) = AppProcess.Run("--headless", "--autoplay-loops", "1", "--data-dir", dir.File("data"), "--report", dir.File("r.json"));
+        Assert.True(code == 0, stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("r.json")));
+        var gc = doc.RootElement.GetProperty("frameStats").GetProperty("gcCollections");
+        // The loop's end collects in full before it measures the heap: that is autoplay's, not a pause of the game's.
+        Assert.True(gc.GetProperty("forcedByAutoplay").GetInt32() >= 1);
+        int gen0 = gc.GetProperty("gen0").GetInt32(), gen1 = gc.GetProperty("gen1").GetInt32(), gen2 = gc.GetProperty("gen2").GetInt32();
+        Assert.True(gen2 >= 0 && gen2 <= gen1 && gen1 <= gen0, $"{gen0}/{gen1}/{gen2}");
+    }
 }

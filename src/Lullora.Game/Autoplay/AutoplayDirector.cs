@@ -254,6 +254,11 @@ public sealed class AutoplayDirector : Behaviour
     private const int SceneLookupFrames = 15;
     private bool SceneLookupDue => _host.Time.FrameCount % SceneLookupFrames == 0;
 
+    private static int _forcedCollections;
+
+    /// <summary>Full collections autoplay forced to measure its loops (each counts in every generation).</summary>
+    public static int ForcedCollections => Volatile.Read(ref _forcedCollections);
+
     private void TrackWins()
     {
         if (Lullora.Shell.RunRecord.Instance is not { } record) return;
@@ -266,10 +271,12 @@ public sealed class AutoplayDirector : Behaviour
         var playable = DataManager.Instance.LevelData.Select(d => d._id).Where(id => _solvers(id) != null).ToList();
         if (playable.Count == 0 || !playable.All(id => _wonThisLoop.Contains(id) || _stuckThisLoop.Contains(id))) return;
 
-        // What the last collection found alive: forcing a full one here would put a gen-2 of our own into the run's
-        // frame statistics, which count the game's collections.
-        var gc = GC.GetGCMemoryInfo();
-        long managed = gc.HeapSizeBytes - gc.FragmentedBytes;
+        // Collect what the last loop left behind before measuring it: only a full collection tells a leak from garbage
+        // not yet collected. It is counted, so the run's frame statistics leave it out of the game's collections.
+        // (It may collect more than once, until the figure settles.)
+        int fullBefore = GC.CollectionCount(2);
+        long managed = GC.GetTotalMemory(forceFullCollection: true);
+        Interlocked.Add(ref _forcedCollections, GC.CollectionCount(2) - fullBefore);
         _loops.Add(new Dictionary<string, object?>
         {
             ["loop"] = _loops.Count + 1,
