@@ -35,8 +35,14 @@ public sealed class AudioClip
 
     internal float[] RawData => _data;
 
-    public static AudioClip FromSamples(string name, ReadOnlySpan<float> interleaved, int channels = 1, int sampleRate = DefaultSampleRate) =>
-        new(name, interleaved.ToArray(), channels, sampleRate);
+    /// <summary>A clip holding a copy of <paramref name="interleaved"/>. Clips live as long as the game, so the copy
+    /// goes on the pinned heap, where collections of the young heap never copy it.</summary>
+    public static AudioClip FromSamples(string name, ReadOnlySpan<float> interleaved, int channels = 1, int sampleRate = DefaultSampleRate)
+    {
+        var data = GC.AllocateUninitializedArray<float>(interleaved.Length, pinned: true);
+        interleaved.CopyTo(data);
+        return new(name, data, channels, sampleRate);
+    }
 
     public static AudioClip FromPcm16(string name, ReadOnlySpan<short> interleaved, int channels = 1, int sampleRate = DefaultSampleRate)
     {
