@@ -54,7 +54,7 @@ public static class FrameBench
             // A player's loading screen lasts 8 s and the code warm-up about 2; headless, the loading screen passes in
             // a fraction of a second, so the first rows would meet code still being compiled. Wait as a player does.
             EngineModules.StartBackgroundWork(new RunOptions { DataDir = data });
-            Lullora.Engine.CodeWarmup.Start([]).Wait();
+            Lullora.Engine.CodeWarmup.Running.Wait();
             rows.Add(Measure("home", data, null, frames));
             foreach (int id in ids)
             {

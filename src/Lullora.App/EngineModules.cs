@@ -16,9 +16,9 @@ public static class EngineModules
             typeof(EngineModules).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly, typeof(Raylib_cs.Raylib).Assembly]);
     }
 
+    /// <summary>The modules, once the window is open; <see cref="StartBackgroundWork"/> has been called before it.</summary>
     public static void Install(EngineHost host, IAppFrontEnd? frontEnd, RunOptions o)
     {
-        StartBackgroundWork(o);
         // The sound bank's mixer: music sits under the effects.
         var mixer = SoundBank.CreateMixer();
         EngineSetup.AddStandardModules(host, FrontEnds.WindowOf(frontEnd), Path.Combine(o.DataDir, "cache"), mixer);

@@ -22,6 +22,12 @@ public static class CodeWarmup
     public static int Prepared => _prepared;
     private static int _prepared;
 
+    /// <summary>The warm-up under way or done; a completed task when none was started.</summary>
+    public static Task Running
+    {
+        get { lock (Gate) return _running ?? Task.CompletedTask; }
+    }
+
     /// <summary>Wall time of the warm-up, in milliseconds (0 until it finished).</summary>
     public static double Milliseconds { get; private set; }
 

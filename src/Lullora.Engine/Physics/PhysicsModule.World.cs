@@ -309,7 +309,7 @@ public sealed partial class PhysicsModule
                         var v = poly.Vertices[i];
                         float d = n.X * (v.X - centre.X) + n.Y * (v.Y - centre.Y);
                         inner = MathF.Min(inner, d + poly.Radius);
-                        outer = MathF.Max(outer, poly.Vertices[i].Length() + poly.Radius);
+                        outer = MathF.Max(outer, v.Length() + poly.Radius);
                     }
                     break;
                 default:
