@@ -289,9 +289,18 @@ public sealed partial class PhysicsModule
     /// while a ball rolls). A shape without an inside (an edge, a chain) keeps it on.
     /// </summary>
     internal static bool CannotTunnel(Body body, float h)
+        => TunnelRadii(body, out float inner, out float outer) && Travel(body, outer, h) < 0.5f * inner;
+
+    /// <summary>
+    /// The radius of the largest disk every shape of the body holds about its centre (<paramref name="inner"/>)
+    /// and how far the body reaches from its origin (<paramref name="outer"/>); false for a bullet or a body with
+    /// a shape without an inside, which always keep the continuous pass.
+    /// </summary>
+    private static bool TunnelRadii(Body body, out float inner, out float outer)
     {
+        inner = float.MaxValue;
+        outer = 0f;
         if (body.IsBullet) return false;
-        float inner = float.MaxValue, outer = 0f;
         foreach (var f in body.FixtureList)
         {
             switch (f.Shape)
@@ -316,9 +325,44 @@ public sealed partial class PhysicsModule
                     return false;
             }
         }
-        if (inner == float.MaxValue || inner <= 0f) return false;
-        float travel = (body.LinearVelocity.Length() + MathF.Abs(body.AngularVelocity) * outer) * h;
-        return travel < 0.5f * inner;
+        return inner != float.MaxValue && inner > 0f;
+    }
+
+    private static float Travel(Body body, float outer, float h)
+        => (body.LinearVelocity.Length() + MathF.Abs(body.AngularVelocity) * outer) * h;
+
+    /// <summary>
+    /// How many sub-steps keep every awake dynamic body inside the bound <see cref="CannotTunnel"/> checks, so the
+    /// contact pass alone sees it reach a wall: a few more cheap steps for a ball in flight instead of the
+    /// continuous pass. Past <see cref="MaxTunnelSubSteps"/> the continuous pass takes over again.
+    /// </summary>
+    private int TunnelSubSteps(PhysicsWorld2D world, float dt)
+    {
+        float most = 0f;
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body;
+            if (body == null || rb.World != world || body.BodyType != BodyType.Dynamic || !body.Awake) continue;
+            if (!TunnelRadii(body, out float inner, out float outer)) continue;
+            most = MathF.Max(most, Travel(body, outer, dt) / (0.5f * inner));
+        }
+        // Strictly below the bound: n steps of a 1/n share each.
+        return Math.Min((int)MathF.Floor(most) + 1, MaxTunnelSubSteps);
+    }
+
+    /// <summary>
+    /// Aether runs the continuous pass on a contact unless its static or kinematic side ignores it; the dynamic
+    /// side's own flag does not count there. So when no dynamic body of the world can cross a wall unseen this
+    /// step, the static bodies ignore it, and so does each kinematic one that moves too little to jump a body
+    /// itself; one fast body, or a bullet, turns it back on for all.
+    /// </summary>
+    private static void SetWallsIgnoreContinuous(PhysicsWorld2D world, bool dynamicsSafe, float h)
+    {
+        foreach (var body in world.Aether.BodyList)
+        {
+            if (body.BodyType == BodyType.Static) body.IgnoreCCD = dynamicsSafe;
+            else if (body.BodyType == BodyType.Kinematic) body.IgnoreCCD = dynamicsSafe && CannotTunnel(body, h);
+        }
     }
 
     /// <summary>
@@ -373,9 +417,11 @@ public sealed partial class PhysicsModule
         }
 
         int steps = Math.Clamp((int)MathF.Ceiling(MathF.Max(maxTravel / SubStepTravel, maxTurn / SubStepTurn)), 1, MaxSubSteps);
+        steps = Math.Max(steps, TunnelSubSteps(world, dt));
         float h = dt / steps;
         for (int s = 0; s < steps; s++)
         {
+            bool dynamicsSafe = true;
             foreach (var rb in _bodies)
             {
                 var body = rb.Body;
@@ -385,7 +431,9 @@ public sealed partial class PhysicsModule
                 // A force would wake a sleeping body every step; resting bodies keep sleeping under gravity.
                 if (rb.GravityScale != 0 && body.Awake) body.ApplyForce(g * (rb.GravityScale * body.Mass));
                 body.IgnoreCCD = CannotTunnel(body, h);
+                dynamicsSafe &= body.IgnoreCCD || !body.Awake;
             }
+            SetWallsIgnoreContinuous(world, dynamicsSafe, h);
             world.Aether.Step(h);
         }
 

@@ -28,6 +28,8 @@ public sealed partial class PhysicsModule : EngineModule
     /// <summary>Below Aether's 2 m cap, to leave room for the solver's corrections.</summary>
     private const float SubStepTravel = 1.5f;
     private const float SubStepTurn = 1.2f;
+    /// <summary>Sub-steps a fast ball may add to stay clear of the continuous pass (see TunnelSubSteps).</summary>
+    private const int MaxTunnelSubSteps = 4;
 
     private readonly List<PhysicsWorld2D> _worlds = new();
     private PhysicsWorld2D? _main;

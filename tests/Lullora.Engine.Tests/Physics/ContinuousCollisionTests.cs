@@ -58,4 +58,45 @@ public class ContinuousCollisionTests
         b.IsBullet = true;
         Assert.False(PhysicsModule.CannotTunnel(b, h));
     }
+
+    [Theory]
+    [InlineData(0f, true)]        // at rest
+    [InlineData(6f, true)]        // twice the bound per frame: sub-steps instead of the continuous pass
+    [InlineData(3000f, false)]    // past what sub-steps cover: the continuous pass again
+    public void Walls_leave_the_continuous_pass_out_only_while_no_ball_can_cross_one(float speed, bool ignored)
+    {
+        using var f = new PhysicsFixture();
+        var wall = PhysicsFixture.Box(new Vector2(1000, 0), new Vector2(0.05f, 6));
+        var ball = PhysicsFixture.Ball(new Vector2(0, 0), 0.1f);
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        rb.GravityScale = 0;
+        f.Host.RunFrames(3);
+        rb.Velocity = new Vector2(speed, 0);
+        f.Host.RunFrames(1);
+        // Aether reads the flag on the wall's side of a contact (the dynamic side's own does not count there).
+        Assert.Equal(ignored, wall.GetComponent<BoxCollider2D>()!.OwnBody!.IgnoreCCD);
+    }
+
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(120f)]
+    [InlineData(1200f)]
+    [InlineData(6000f)]
+    public void A_fast_kinematic_paddle_does_not_pass_through_a_resting_ball(float speed)
+    {
+        using var f = new PhysicsFixture();
+        var ball = PhysicsFixture.Ball(new Vector2(3, 0), 0.2f);
+        ball.GetComponent<Rigidbody2D>()!.GravityScale = 0;
+        var paddle = PhysicsFixture.Box(new Vector2(0, 0), new Vector2(0.05f, 2));
+        var prb = paddle.AddComponent<Rigidbody2D>();
+        prb.BodyType = RigidbodyType2D.Kinematic;
+        f.Host.RunFrames(1);
+        for (int i = 0; i < 120 && paddle.Transform.Position.X < 6f; i++)
+        {
+            prb.MovePosition(new Vector2(paddle.Transform.Position.X + speed / 60f, 0));
+            f.Host.RunFrames(1);
+        }
+        Assert.True(ball.Transform.Position.X > paddle.Transform.Position.X,
+            $"at {speed} u/s the paddle reached x = {paddle.Transform.Position.X} with the ball left at {ball.Transform.Position.X}");
+    }
 }
