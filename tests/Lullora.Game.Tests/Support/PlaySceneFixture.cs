@@ -13,13 +13,16 @@ namespace Lullora.Tests.Support;
 /// A headless host with the standard modules and a play scene built the way the game builds it: persistent
 /// services (Global with the scene loader, DataManager with a catalogue, GameManager, ads, remote values, analytics),
 /// then a scene with a camera, a UIManager holding a GamePlayPanel on an overlay canvas, and a GamePlayController that
-/// spawns the current level on its first frame. Game statics are reset so every test starts clean.
+/// spawns the current level on its first frame. Game statics are reset so every test starts clean. Once the level
+/// stands, the fixture starts what level tests read: the sounds asked for, the wins and losses, and the error count.
 /// </summary>
 public sealed class PlaySceneFixture : IDisposable
 {
     public const string PlayScene = TestServices.PlayScene;
 
-    public PlaySceneFixture(IReadOnlyDictionary<int, LevelTemplate> templates, int startIndex = 0)
+    /// <param name="settleFrames">Frames run after the first three and before the sounds and outcomes are counted, for
+    /// a test that reads nothing of the level's opening.</param>
+    public PlaySceneFixture(IReadOnlyDictionary<int, LevelTemplate> templates, int startIndex = 0, int settleFrames = 0)
     {
         Host = TestServices.CreateHost();
         Input = (ScriptedInputSource)Host.InputSource;
@@ -30,7 +33,11 @@ public sealed class PlaySceneFixture : IDisposable
         Host.Scenes.AddToBuild(PlayScene, BuildPlayScene);
         Host.Scenes.LoadScene("Boot");
         GameManager.Instance.OpenGamePlay(startIndex);
-        Host.RunFrames(3);
+        Host.RunFrames(3 + settleFrames);
+        Sounds = new SoundLog(() => Host.Time.UnscaledTime);
+        EventManager.OnGameWin += () => Wins++;
+        EventManager.OnGameLose += () => Losses++;
+        ErrorsBefore = Log.ErrorCount;
     }
 
     /// <summary>
@@ -47,6 +54,13 @@ public sealed class PlaySceneFixture : IDisposable
     public GamePlayController Controller => GamePlayController.Instance;
     public LevelView Level => Controller.LevelInstance ?? throw new InvalidOperationException("No level spawned");
     public GamePlayPanel Panel => UIManager.Instance.Get<GamePlayPanel>();
+
+    /// <summary>Every sound request since the level stood, each one-shot with its unscaled time.</summary>
+    public SoundLog Sounds { get; }
+    public int Wins { get; private set; }
+    public int Losses { get; private set; }
+    /// <summary>Errors already logged when the level stood, so a test can check it logged none of its own.</summary>
+    public int ErrorsBefore { get; }
 
     private static void BuildPlayScene(Scene scene)
     {
@@ -84,6 +98,7 @@ public sealed class PlaySceneFixture : IDisposable
 
     public void Dispose()
     {
+        Sounds.Dispose();
         Host.Dispose();
         EventManager.Reset();
         SoundManager.ResetRequests();
