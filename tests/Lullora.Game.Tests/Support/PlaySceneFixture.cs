@@ -6,6 +6,7 @@ using Lullora.Engine.Rendering;
 using Lullora.Engine.Storage;
 using Lullora.Engine.UI;
 using Lullora.Level;
+using Lullora.Shell;
 
 namespace Lullora.Tests.Support;
 
@@ -23,6 +24,11 @@ public sealed class PlaySceneFixture : IDisposable
     /// <param name="settleFrames">Frames run after the first three and before the sounds and outcomes are counted, for
     /// a test that reads nothing of the level's opening.</param>
     public PlaySceneFixture(IReadOnlyDictionary<int, LevelTemplate> templates, int startIndex = 0, int settleFrames = 0)
+        : this(templates, startIndex, settleFrames, BuildPlayScene)
+    {
+    }
+
+    private PlaySceneFixture(IReadOnlyDictionary<int, LevelTemplate> templates, int startIndex, int settleFrames, Action<Scene> buildPlayScene)
     {
         Host = TestServices.CreateHost();
         Input = (ScriptedInputSource)Host.InputSource;
@@ -30,7 +36,7 @@ public sealed class PlaySceneFixture : IDisposable
         Catalogue = TestServices.BuildServices(templates);
         // Build position 1 is the play scene, so the loader's fallback lands here too.
         Host.Scenes.AddToBuild("Boot", _ => { });
-        Host.Scenes.AddToBuild(PlayScene, BuildPlayScene);
+        Host.Scenes.AddToBuild(PlayScene, buildPlayScene);
         Host.Scenes.LoadScene("Boot");
         GameManager.Instance.OpenGamePlay(startIndex);
         Host.RunFrames(3 + settleFrames);
@@ -46,6 +52,13 @@ public sealed class PlaySceneFixture : IDisposable
     /// </summary>
     public static PlaySceneFixture AfterLightSwitch(int id, LevelTemplate template) =>
         new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [id] = template }, startIndex: 1);
+
+    /// <summary>
+    /// The game's own play screen (navigator, hint and win panels) instead of the bare one, on list index 0, for what
+    /// the shell's panels do to a level: covering it, or replaying it after a loss.
+    /// </summary>
+    public static PlaySceneFixture InPlayScreen(IReadOnlyDictionary<int, LevelTemplate> templates, int settleFrames = 0) =>
+        new(templates, 0, settleFrames, PlayScreen.Build);
 
     public EngineHost Host { get; }
     public ScriptedInputSource Input { get; }
