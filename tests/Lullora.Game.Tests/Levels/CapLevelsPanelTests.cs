@@ -11,17 +11,8 @@ namespace Lullora.Tests.Levels;
 /// The caps and the plugs in the game's real play screen, where the hint panel and the no-connection cover can hide
 /// the level: a covered piece cannot be picked; uncovered, the shell's canvases leave it pickable.
 /// </summary>
-public sealed class CapLevelsPanelTests : IDisposable
+public sealed class CapLevelsPanelTests
 {
-    private readonly EngineHost _host = TestServices.CreateHost();
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        EventManager.Reset();
-        SoundManager.ResetRequests();
-    }
-
     public enum Cover { None, Hint, NoConnection }
 
     [Theory]
@@ -34,27 +25,26 @@ public sealed class CapLevelsPanelTests : IDisposable
     public void Covered_pieces_cannot_be_picked(int id, Cover cover, bool picked)
     {
         var template = id == 17 ? Lv17Template.Create() : Lv33Template.Create();
-        TestServices.OpenRealPlayScreen(_host, new Dictionary<int, LevelTemplate> { [id] = template });
-        _host.RunFrames(3);
+        using var f = PlaySceneFixture.InPlayScreen(new Dictionary<int, LevelTemplate> { [id] = template });
         var level = GamePlayController.Instance.LevelInstance!;
         Behaviour piece = id == 17 ? ((Level17)level)._capItems[1] : ((Level33)level)._capItems[1];
         if (cover == Cover.Hint) UIManager.Instance.Show<HintPanel>(null);
         if (cover == Cover.NoConnection)
             Lullora.Tests.Support.NoConnection.Cover();
-        _host.RunFrames(30);
-        var input = (ScriptedInputSource)_host.InputSource;
+        f.Host.RunFrames(30);
+        var input = f.Input;
         var at = piece.Transform.Position;
         var from = PointerDriver.ScreenPointOfWorld(at);
 
         input.Press(from);
-        _host.Frame();
+        f.Host.Frame();
         for (int i = 1; i <= 10; i++)
         {
             input.Move(from + new Vector2(0, 20 * i));
-            _host.Frame();
+            f.Host.Frame();
         }
         input.Release();
-        _host.Frame();
+        f.Host.Frame();
 
         bool moved = piece.Transform.Position != at;
         Assert.Equal(picked, moved);

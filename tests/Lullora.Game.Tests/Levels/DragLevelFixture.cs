@@ -32,9 +32,7 @@ public static class DragLevelFixture
     public static PlaySceneFixture Open(int id, params (int Id, LevelTemplate Template)[] extra)
     {
         var templates = Templates(extra);
-        var f = new PlaySceneFixture(templates, templates.Keys.Order().ToList().IndexOf(id));
-        f.Host.RunFrames(2);
-        return f;
+        return new PlaySceneFixture(templates, templates.Keys.Order().ToList().IndexOf(id), settleFrames: 2);
     }
 
     public static Vector2 Centre(GameObject go) => PointerDriver.ScreenPointOf(go);
@@ -81,12 +79,10 @@ public static class DragLevelFixture
     public static void AssertPlayThrough(int id)
     {
         using var f = Open(id);
-        int wins = 0;
-        EventManager.OnGameWin += () => wins++;
         Assert.True(LevelSolvers.TryGet(id, out var solver));
         f.Run(solver.Win(f.Level, f.Pointer));
         Assert.True(f.Level.IsWin);
-        Assert.Equal(1, wins);
+        Assert.Equal(1, f.Wins);
         Assert.True(new LevelData { _id = id }.IsPassed);
         int next = Ids[(Array.IndexOf(Ids, id) + 1) % Ids.Length];
         Assert.Equal(next, GameManager.Instance.CurLevelData._id);
@@ -100,8 +96,6 @@ public static class DragLevelFixture
     public static void AssertTearDown(int id)
     {
         using var f = Open(id);
-        int wins = 0;
-        EventManager.OnGameWin += () => wins++;
         var first = f.Level;
         var piece = Pieces(first)[0];
 
@@ -123,7 +117,7 @@ public static class DragLevelFixture
         f.Run(solver.Win(second, f.Pointer));
         f.Controller.SpawnLevel();
         f.Host.RunFrames(3);
-        Assert.Equal(1, wins);
+        Assert.Equal(1, f.Wins);
 
         // Mid-drag on the replacement, the whole scene goes away.
         var third = f.Level;
@@ -133,7 +127,7 @@ public static class DragLevelFixture
         f.Pointer.Release();
         f.Host.RunFrames(3);
         Assert.True(third.GameObject.IsDestroyed);
-        Assert.Equal(1, wins);
+        Assert.Equal(1, f.Wins);
     }
 
     public static Behaviour[] Pieces(LevelView level) =>

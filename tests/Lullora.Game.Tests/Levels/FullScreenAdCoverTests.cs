@@ -14,15 +14,14 @@ namespace Lullora.Tests.Levels;
 /// </summary>
 public sealed class FullScreenAdCoverTests : IDisposable
 {
-    private readonly EngineHost _host = TestServices.CreateHost();
+    private PlaySceneFixture? _f;
 
+    /// <summary>The ad layer and the consent form outlive the play scene, so they are cleared after it goes.</summary>
     public void Dispose()
     {
         ConsentFormView.Current?.Choose(DesktopConsentPlatform.Consented);
-        _host.Dispose();
+        _f?.Dispose();
         AdScreen.Reset();
-        EventManager.Reset();
-        SoundManager.ResetRequests();
     }
 
     public enum Cover { None, Interstitial, ConsentForm }
@@ -41,8 +40,7 @@ public sealed class FullScreenAdCoverTests : IDisposable
     public void A_press_under_a_full_screen_ad_or_the_consent_form_picks_nothing(int id, Cover cover, bool picked)
     {
         var template = id switch { 6 => Lv6Template.Create(), 28 => Lv28Template.Create(), 37 => Lv37Template.Create(), _ => Lv38Template.Create() };
-        TestServices.OpenRealPlayScreen(_host, new Dictionary<int, LevelTemplate> { [id] = template });
-        _host.RunFrames(3);
+        var f = _f = PlaySceneFixture.InPlayScreen(new Dictionary<int, LevelTemplate> { [id] = template });
         var level = GamePlayController.Instance.LevelInstance!;
         (Behaviour Piece, Func<bool> Moving) target = level switch
         {
@@ -56,15 +54,15 @@ public sealed class FullScreenAdCoverTests : IDisposable
         if (cover == Cover.Interstitial)
             AdScreen.ShowFullScreen(FullScreenKind.Interstitial, new FullScreenAdTiming(5, 8), new FullScreenAdCallbacks());
         if (cover == Cover.ConsentForm) ConsentFormView.Show(ConsentFormView.Page.Consent, DesktopConsentPlatform.Consented, _ => { });
-        _host.RunFrames(30);
+        f.Host.RunFrames(30);
         Assert.Equal(cover != Cover.None, LevelCovers.AnyShown);
-        var input = (ScriptedInputSource)_host.InputSource;
+        var input = f.Input;
 
         input.Press(Screen(piece.Transform.Position));
-        _host.Frame();
+        f.Host.Frame();
         Assert.Equal(picked, moving());
         input.Release();
-        _host.Frame();
+        f.Host.Frame();
     }
 
     private static Vector2 Screen(Vector3 world)

@@ -6,6 +6,7 @@ using Lullora.Engine.Rendering;
 using Lullora.Engine.Storage;
 using Lullora.Engine.UI;
 using Lullora.Level;
+using Lullora.Shell;
 
 namespace Lullora.Tests.Support;
 
@@ -13,13 +14,21 @@ namespace Lullora.Tests.Support;
 /// A headless host with the standard modules and a play scene built the way the game builds it: persistent
 /// services (Global with the scene loader, DataManager with a catalogue, GameManager, ads, remote values, analytics),
 /// then a scene with a camera, a UIManager holding a GamePlayPanel on an overlay canvas, and a GamePlayController that
-/// spawns the current level on its first frame. Game statics are reset so every test starts clean.
+/// spawns the current level on its first frame. Game statics are reset so every test starts clean. Once the level
+/// stands, the fixture starts what level tests read: the sounds asked for, the wins and losses, and the error count.
 /// </summary>
 public sealed class PlaySceneFixture : IDisposable
 {
     public const string PlayScene = TestServices.PlayScene;
 
-    public PlaySceneFixture(IReadOnlyDictionary<int, LevelTemplate> templates, int startIndex = 0)
+    /// <param name="settleFrames">Frames run after the first three and before the sounds and outcomes are counted, for
+    /// a test that reads nothing of the level's opening.</param>
+    public PlaySceneFixture(IReadOnlyDictionary<int, LevelTemplate> templates, int startIndex = 0, int settleFrames = 0)
+        : this(templates, startIndex, settleFrames, BuildPlayScene)
+    {
+    }
+
+    private PlaySceneFixture(IReadOnlyDictionary<int, LevelTemplate> templates, int startIndex, int settleFrames, Action<Scene> buildPlayScene)
     {
         Host = TestServices.CreateHost();
         Input = (ScriptedInputSource)Host.InputSource;
@@ -27,10 +36,14 @@ public sealed class PlaySceneFixture : IDisposable
         Catalogue = TestServices.BuildServices(templates);
         // Build position 1 is the play scene, so the loader's fallback lands here too.
         Host.Scenes.AddToBuild("Boot", _ => { });
-        Host.Scenes.AddToBuild(PlayScene, BuildPlayScene);
+        Host.Scenes.AddToBuild(PlayScene, buildPlayScene);
         Host.Scenes.LoadScene("Boot");
         GameManager.Instance.OpenGamePlay(startIndex);
-        Host.RunFrames(3);
+        Host.RunFrames(3 + settleFrames);
+        Sounds = new SoundLog(() => Host.Time.UnscaledTime);
+        EventManager.OnGameWin += () => Wins++;
+        EventManager.OnGameLose += () => Losses++;
+        ErrorsBefore = Log.ErrorCount;
     }
 
     /// <summary>
@@ -40,6 +53,13 @@ public sealed class PlaySceneFixture : IDisposable
     public static PlaySceneFixture AfterLightSwitch(int id, LevelTemplate template) =>
         new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [id] = template }, startIndex: 1);
 
+    /// <summary>
+    /// The game's own play screen (navigator, hint and win panels) instead of the bare one, on list index 0, for what
+    /// the shell's panels do to a level: covering it, or replaying it after a loss.
+    /// </summary>
+    public static PlaySceneFixture InPlayScreen(IReadOnlyDictionary<int, LevelTemplate> templates, int settleFrames = 0) =>
+        new(templates, 0, settleFrames, PlayScreen.Build);
+
     public EngineHost Host { get; }
     public ScriptedInputSource Input { get; }
     public PointerDriver Pointer { get; }
@@ -47,6 +67,13 @@ public sealed class PlaySceneFixture : IDisposable
     public GamePlayController Controller => GamePlayController.Instance;
     public LevelView Level => Controller.LevelInstance ?? throw new InvalidOperationException("No level spawned");
     public GamePlayPanel Panel => UIManager.Instance.Get<GamePlayPanel>();
+
+    /// <summary>Every sound request since the level stood, each one-shot with its unscaled time.</summary>
+    public SoundLog Sounds { get; }
+    public int Wins { get; private set; }
+    public int Losses { get; private set; }
+    /// <summary>Errors already logged when the level stood, so a test can check it logged none of its own.</summary>
+    public int ErrorsBefore { get; }
 
     private static void BuildPlayScene(Scene scene)
     {
@@ -84,6 +111,7 @@ public sealed class PlaySceneFixture : IDisposable
 
     public void Dispose()
     {
+        Sounds.Dispose();
         Host.Dispose();
         EventManager.Reset();
         SoundManager.ResetRequests();

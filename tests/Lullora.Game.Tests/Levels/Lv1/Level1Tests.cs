@@ -9,14 +9,6 @@ namespace Lullora.Tests.Levels.Lv1;
 public sealed class Level1Tests : IDisposable
 {
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [2] = Lv2Template.Create() });
-    private readonly SoundLog _sounds;
-    private int _wins;
-
-    public Level1Tests()
-    {
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
-    }
 
     public void Dispose() => _f.Dispose();
 
@@ -34,9 +26,9 @@ public sealed class Level1Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.Equal(Color.White, Light.Color);
-        Assert.Contains(SoundType.SFX_LV1, _sounds.Played);
+        Assert.Contains(SoundType.SFX_LV1, _f.Sounds.Played);
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
         Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);
@@ -60,7 +52,7 @@ public sealed class Level1Tests : IDisposable
 
         on.InvokeOnClick();
         Assert.Equal(Color.White, Light.Color);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     [Fact]
@@ -76,7 +68,7 @@ public sealed class Level1Tests : IDisposable
         Assert.True(Level.btnOn!.GameObject.ActiveSelf);
         Assert.False(off.GameObject.ActiveSelf);
         Assert.False(Level.IsWin);
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
     }
 
     [Fact]
@@ -88,12 +80,12 @@ public sealed class Level1Tests : IDisposable
         _f.Controller.SpawnLevel();
         _f.Pointer.Release();
         _f.Host.RunFrames(5);
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
 
         Tap(Level.btnOn!);
         _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
         _f.Host.RunFrames(5);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.False(_f.Level.IsWin);
     }
 }

@@ -10,14 +10,6 @@ namespace Lullora.Tests.Levels.Lv10;
 public sealed class Level10Tests : IDisposable
 {
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [10] = Lv10Template.Create(), [11] = Lv11Template.Create() });
-    private readonly SoundLog _sounds;
-    private int _wins;
-
-    public Level10Tests()
-    {
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
-    }
 
     public void Dispose() => _f.Dispose();
 
@@ -40,7 +32,7 @@ public sealed class Level10Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.All(Level.objects, w => Assert.True(w.isClosed && !w.GameObject.ActiveSelf));
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
@@ -67,7 +59,7 @@ public sealed class Level10Tests : IDisposable
         for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], shownAt[i]!.Value, 3);
         // Each window chimes on its own first frame, the one after it appears.
         _f.Host.Frame();
-        Assert.Equal(7, _sounds.Played.Count(s => s == SoundType.SFX_Ads_Popup));
+        Assert.Equal(7, _f.Sounds.Played.Count(s => s == SoundType.SFX_Ads_Popup));
     }
 
     // A window closes only once the window it names is gone; the button still answers with its click sound.
@@ -84,14 +76,14 @@ public sealed class Level10Tests : IDisposable
         foreach (var t in closedFirst) TapClose(Index(t));
         var window = Window(Index(title));
         var placement = window.GameObject.RectTransform!.AnchoredPosition;
-        _sounds.Played.Clear();
+        _f.Sounds.Played.Clear();
 
         TapClose(Index(title));
 
         Assert.Equal(closes, window.isClosed);
         Assert.Equal(!closes, window.GameObject.ActiveSelf);
         Assert.Equal(placement, window.GameObject.RectTransform!.AnchoredPosition);
-        Assert.Contains(SoundType.Button, _sounds.Played);
+        Assert.Contains(SoundType.Button, _f.Sounds.Played);
         Assert.False(Level.IsWin);
     }
 
@@ -114,7 +106,7 @@ public sealed class Level10Tests : IDisposable
         TapClose(Index("Free coins"));
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     [Fact]
@@ -140,7 +132,7 @@ public sealed class Level10Tests : IDisposable
         _f.Host.RunFrames(3 * 60);
 
         Assert.False(old.objects[^1].GameObject.ActiveSelf);
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
     }
 
     [Fact]
@@ -149,6 +141,6 @@ public sealed class Level10Tests : IDisposable
         _f.Host.RunFrames(40);
         Level.Win();
         _f.Host.RunFrames(3 * 60);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 }

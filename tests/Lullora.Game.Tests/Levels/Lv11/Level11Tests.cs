@@ -13,20 +13,12 @@ public sealed class Level11Tests : IDisposable
     private const float StartY = -BulbsRotate.ScrewedIn / BulbsRotate.RiseDivisor;
 
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [11] = Lv11Template.Create() }, startIndex: 1);
-    private readonly SoundLog _sounds;
-    private int _wins;
-
-    public Level11Tests()
-    {
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
-    }
 
     public void Dispose() => _f.Dispose();
 
     private Level11 Level => (Level11)_f.Level;
     private BulbsRotate Bulb => Level._light!;
-    private int Grinds => _sounds.Played.Count(s => s == SoundType.SFX_LV11);
+    private int Grinds => _f.Sounds.Played.Count(s => s == SoundType.SFX_LV11);
 
     /// <summary>The bulb's own position (its neck) on screen; an overlay canvas's world is the screen.</summary>
     private Vector2 Neck => new(Bulb.Transform.Position.X, Bulb.Transform.Position.Y);
@@ -58,7 +50,7 @@ public sealed class Level11Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.True(Bulb.IsSwitchable);
         Assert.True(Bulb.Transform.LocalPosition.Y >= 0);
         Assert.True(Level._lightFx!.ActiveSelf);
@@ -66,7 +58,7 @@ public sealed class Level11Tests : IDisposable
         Assert.Same(Level.filamentOn, Level.filament!.Sprite);
         Assert.True(Level._btnOff!.GameObject.ActiveSelf);
         Assert.False(Level._btnOn!.GameObject.ActiveSelf);
-        Assert.Contains(SoundType.SFX_LV11, _sounds.Played);
+        Assert.Contains(SoundType.SFX_LV11, _f.Sounds.Played);
         Assert.True(DataManager.Instance.LevelData[1].IsPassed);
         // Level 11 is the last one built here: the list starts again at the first.
         Assert.Equal(0, GameManager.Instance.CurLevelID);
@@ -161,7 +153,7 @@ public sealed class Level11Tests : IDisposable
         Assert.Equal(grinds, Grinds);
         Assert.Equal(locked, Bulb._anim!.Tween != null);
         // Once in, not even the sound logic runs: the release is the only stop.
-        if (start >= BulbsRotate.ScrewedIn) Assert.Single(_sounds.Stopped, s => s == SoundType.SFX_LV11);
+        if (start >= BulbsRotate.ScrewedIn) Assert.Single(_f.Sounds.Stopped, s => s == SoundType.SFX_LV11);
     }
 
     [Fact]
@@ -185,7 +177,7 @@ public sealed class Level11Tests : IDisposable
 
         Assert.Equal(grinds, Grinds);
         Assert.True(Bulb.RotateValue > 0);
-        Assert.Contains(SoundType.SFX_LV11, _sounds.Stopped);
+        Assert.Contains(SoundType.SFX_LV11, _f.Sounds.Stopped);
         Assert.False(Bulb.IsPlaying);
     }
 
@@ -237,7 +229,7 @@ public sealed class Level11Tests : IDisposable
         Assert.Same(lit ? Level._bulbsOn : Level._bulbsOff, Level._bulbs!.Sprite);
         Assert.Same(lit ? Level.filamentOn : Level.filamentOff, Level.filament!.Sprite);
         Assert.Equal(won, Level.IsWin);
-        Assert.Equal(won ? 1 : 0, _wins);
+        Assert.Equal(won ? 1 : 0, _f.Wins);
         Assert.Equal(flickers, Level.tween!.IsPlaying);
     }
 
@@ -252,7 +244,7 @@ public sealed class Level11Tests : IDisposable
         Touch(OnGlass, 20, 300);
 
         Assert.Equal(320, Bulb.RotateValue, 3);
-        Assert.Contains(SoundType.SFX_LV1, _sounds.Played);
+        Assert.Contains(SoundType.SFX_LV1, _f.Sounds.Played);
     }
 
     [Fact]
@@ -263,12 +255,12 @@ public sealed class Level11Tests : IDisposable
         _f.Pointer.Move(OnGlass + new Vector2(200, 0));
         _f.Host.Frame();
         Assert.Equal(1, Grinds);
-        _sounds.Stopped.Clear();
+        _f.Sounds.Stopped.Clear();
 
         Level.Win();
 
-        Assert.Contains(SoundType.SFX_LV11, _sounds.Stopped);
-        Assert.Equal(1, _wins);
+        Assert.Contains(SoundType.SFX_LV11, _f.Sounds.Stopped);
+        Assert.Equal(1, _f.Wins);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);
     }
@@ -311,11 +303,11 @@ public sealed class Level11Tests : IDisposable
             case Moment.AfterWin:
                 Bulb.rotationValue = 2500;
                 Level._btnOn!.InvokeOnClick();
-                Assert.Equal(1, _wins);
+                Assert.Equal(1, _f.Wins);
                 break;
         }
-        int winsBefore = _wins;
-        _sounds.Stopped.Clear();
+        int winsBefore = _f.Wins;
+        _f.Sounds.Stopped.Clear();
 
         if (how == Leave.Respawn) _f.Controller.SpawnLevel();
         else _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
@@ -323,8 +315,8 @@ public sealed class Level11Tests : IDisposable
         if (held) _f.Pointer.Release();
         _f.Host.RunFrames(60);
 
-        if (held) Assert.Contains(SoundType.SFX_LV11, _sounds.Stopped);
-        Assert.Equal(winsBefore, _wins);
+        if (held) Assert.Contains(SoundType.SFX_LV11, _f.Sounds.Stopped);
+        Assert.Equal(winsBefore, _f.Wins);
         Assert.False(_f.Level.IsWin);
         // After the win the flow has moved on to the next level.
         if (moment == Moment.AfterWin) return;

@@ -12,13 +12,6 @@ public sealed class Level12Tests : IDisposable
     private const int Steps = Lv12Template.FrameCount * 3;
 
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [12] = Lv12Template.Create() }, startIndex: 1);
-    private readonly SoundLog _sounds = new();
-    private int _wins;
-
-    public Level12Tests()
-    {
-        EventManager.OnGameWin += () => _wins++;
-    }
 
     public void Dispose() => _f.Dispose();
 
@@ -45,12 +38,12 @@ public sealed class Level12Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.True(Frames.IsCompleted);
         Assert.Equal(0, Water.ScaleValue);
         Assert.False(Water._audio!.IsPlaying);
-        Assert.True(_sounds.StopAllCount >= 1);
-        Assert.Contains(_sounds.Looped, l => l.Type == SoundType.SFX_Valve);
+        Assert.True(_f.Sounds.StopAllCount >= 1);
+        Assert.Contains(_f.Sounds.Looped, l => l.Type == SoundType.SFX_Valve);
         Assert.True(DataManager.Instance.LevelData[1].IsPassed);
     }
 
@@ -76,12 +69,12 @@ public sealed class Level12Tests : IDisposable
         Assert.Equal(1, Step);
         Assert.True(Frames.frames[1].ActiveSelf);
         Assert.False(Frames.frames[0].ActiveSelf);
-        Assert.Single(_sounds.Looped, l => l.Type == SoundType.SFX_Valve);
+        Assert.Single(_f.Sounds.Looped, l => l.Type == SoundType.SFX_Valve);
 
         // Finger held still: no drag events, yet it keeps stepping.
         _f.Host.RunFrames(60);
         Assert.InRange(Step, 6, 8);
-        Assert.Single(_sounds.Looped, l => l.Type == SoundType.SFX_Valve);
+        Assert.Single(_f.Sounds.Looped, l => l.Type == SoundType.SFX_Valve);
         Assert.Equal(1f - (float)Step / Steps, Water.ScaleValue, 4);
         Assert.Equal(Water.ScaleValue, Water._audio!.Volume, 4);
         _f.Pointer.Release();
@@ -107,7 +100,7 @@ public sealed class Level12Tests : IDisposable
 
         Assert.False(Frames.isPlay);
         Assert.False(Frames.SoundIsPlaying);
-        Assert.Contains(SoundType.SFX_Valve, _sounds.Stopped);
+        Assert.Contains(SoundType.SFX_Valve, _f.Sounds.Stopped);
         Assert.Equal(step, Step);
         // Nothing refills while the handle rests.
         Assert.Equal(flow, Water.ScaleValue);
@@ -163,7 +156,7 @@ public sealed class Level12Tests : IDisposable
         _f.Host.RunFrames(10);
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.Equal(0, Water.ScaleValue);
         Assert.Equal(0, Water._audio!.Volume);
         Assert.Equal(Vector3.Zero, Water.bottomWater!.LocalScale);
@@ -182,7 +175,7 @@ public sealed class Level12Tests : IDisposable
         _f.Host.RunFrames(40);
 
         Assert.Equal(step, Step);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         _f.Pointer.Release();
         _f.Host.Frame();
     }
@@ -196,7 +189,7 @@ public sealed class Level12Tests : IDisposable
         Level.Win();
         _f.Host.Frame();
 
-        Assert.Equal(1, _sounds.StopAllCount);
+        Assert.Equal(1, _f.Sounds.StopAllCount);
         Assert.False(Water._audio!.IsPlaying);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);
@@ -218,8 +211,8 @@ public sealed class Level12Tests : IDisposable
         bool held = moment != Moment.BeforeWaterStarts;
         if (held) StartTurning();
         if (moment == Moment.DuringWinDelay) Assert.True(_f.RunUntil(() => Level.IsWin, 10));
-        int winsBefore = _wins;
-        _sounds.Stopped.Clear();
+        int winsBefore = _f.Wins;
+        _f.Sounds.Stopped.Clear();
 
         if (how == Leave.Respawn) _f.Controller.SpawnLevel();
         else _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
@@ -228,8 +221,8 @@ public sealed class Level12Tests : IDisposable
         _f.Host.RunFrames(60);
 
         Assert.False(oldWater._audio!.IsPlaying);
-        if (moment == Moment.MidTurn) Assert.Contains(SoundType.SFX_Valve, _sounds.Stopped);
-        Assert.Equal(winsBefore, _wins);
+        if (moment == Moment.MidTurn) Assert.Contains(SoundType.SFX_Valve, _f.Sounds.Stopped);
+        Assert.Equal(winsBefore, _f.Wins);
         Assert.False(_f.Level.IsWin);
     }
 }

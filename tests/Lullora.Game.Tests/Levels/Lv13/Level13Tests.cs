@@ -12,14 +12,6 @@ public sealed class Level13Tests : IDisposable
 {
     // Level 13 first, with a level after it so that the flow visibly moves on and a stale win would land there.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [13] = Lv13Template.Create(), [14] = Lv14Template.Create() });
-    private readonly SoundLog _sounds;
-    private int _wins;
-
-    public Level13Tests()
-    {
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
-    }
 
     public void Dispose() => _f.Dispose();
 
@@ -69,8 +61,8 @@ public sealed class Level13Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(_f.Level.IsWin);
-        Assert.Equal(1, _wins);
-        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_LV13));
+        Assert.Equal(1, _f.Wins);
+        Assert.Equal(1, _f.Sounds.Played.Count(s => s == SoundType.SFX_LV13));
         Assert.Equal(SocketAt, PlugAt);
         Assert.True(Plug._bgFullPower!.ActiveSelf);
         Assert.Equal(1f, Plug._imgFillFull!.FillAmount);
@@ -104,8 +96,8 @@ public sealed class Level13Tests : IDisposable
             if (lockedAt < 0 && !Plug.IsMoveable) lockedAt = i;
         }
         Assert.InRange(lockedAt, 0, path.Length - 2);
-        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_LV13));
-        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_Obj));
+        Assert.Equal(1, _f.Sounds.Played.Count(s => s == SoundType.SFX_LV13));
+        Assert.Equal(1, _f.Sounds.Played.Count(s => s == SoundType.SFX_Obj));
 
         // The finger keeps going; the plug does not follow it any more.
         _f.Pointer.Move(new Vector2(100, 400));
@@ -137,7 +129,7 @@ public sealed class Level13Tests : IDisposable
         Assert.True(_f.RunUntil(() => _f.Level.IsWin, 5));
         // The slide takes its first step in the frame of the contact.
         Assert.InRange(_f.Host.Time.ScaledTime - contact, 3.0 - 1.5 / 60, 3.0 + 1.5 / 60);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.True(Plug._bgFullPower!.ActiveSelf);
     }
 
@@ -221,7 +213,7 @@ public sealed class Level13Tests : IDisposable
         Release();
 
         Assert.True(Plug.IsMoveable);
-        Assert.DoesNotContain(SoundType.SFX_LV13, _sounds.Played);
+        Assert.DoesNotContain(SoundType.SFX_LV13, _f.Sounds.Played);
     }
 
     [Fact]
@@ -234,14 +226,14 @@ public sealed class Level13Tests : IDisposable
         _f.Level.Win();
         _f.Host.RunFrames(4 * 60);
 
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.True(Plug._bgFullPower!.ActiveSelf);
         // A locked plug neither follows nor answers a new touch.
         var at = PlugAt;
         DragThrough(at + new Vector2(0, -100), at + new Vector2(-200, -300));
         Release();
         Assert.Equal(at, PlugAt);
-        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_Obj));
+        Assert.Equal(1, _f.Sounds.Played.Count(s => s == SoundType.SFX_Obj));
     }
 
     // Left during the slide (0.5 s) or during the fill (2 s): no win, neither here nor in the level opened after.
@@ -262,7 +254,7 @@ public sealed class Level13Tests : IDisposable
         _f.Leave(how);
         _f.Host.RunFrames(5 * 60);
 
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
         Assert.False(_f.Level.IsWin);
         Assert.False(DataManager.Instance.LevelData[0].IsPassed);
         if (how == LeaveLevel.OpenNextLevel) Assert.IsType<Level14>(_f.Level);

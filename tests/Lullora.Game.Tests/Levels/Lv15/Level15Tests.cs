@@ -10,18 +10,11 @@ public sealed class Level15Tests : IDisposable
 {
     // Level 15 first, with a level after it so that the flow visibly moves on and a stale win would land there.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [15] = Lv15Template.Create(), [19] = Lv19Template.Create() });
-    private readonly SoundLog _sounds;
-    private int _wins;
     private double _wonAt = -1;
 
     public Level15Tests()
     {
-        EventManager.OnGameWin += () =>
-        {
-            _wins++;
-            _wonAt = _f.Host.Time.UnscaledTime;
-        };
-        _sounds = new SoundLog(() => _f.Host.Time.UnscaledTime);
+        EventManager.OnGameWin += () => _wonAt = _f.Host.Time.UnscaledTime;
     }
 
     public void Dispose()
@@ -31,7 +24,7 @@ public sealed class Level15Tests : IDisposable
     }
 
     private Level15 Lv => (Level15)_f.Level;
-    private int Plays(SoundType s) => _sounds.PlayedAt.Count(p => p.Sound == s);
+    private int Plays(SoundType s) => _f.Sounds.PlayedAt.Count(p => p.Sound == s);
     private int CracksShown => Lv._egg!.GetComponent<Lv15EggCracks>()!._cracks.Count(c => c.ActiveSelf);
 
     /// <summary>A press and a release on the egg, a frame apart; the click lands with the release.</summary>
@@ -61,7 +54,7 @@ public sealed class Level15Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(Lv.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.False(Lv._egg!.ActiveSelf);
         Assert.True(Lv._eggHatches!.ActiveSelf);
         Assert.Equal(1, Plays(SoundType.SFX_LV15));
@@ -124,7 +117,7 @@ public sealed class Level15Tests : IDisposable
         Assert.Equal(Level15.Taps, Plays(SoundType.SFX_LV15_Egg_Crack));
         Assert.Equal(1, Plays(SoundType.SFX_LV15));
         Assert.Equal(1, Plays(SoundType.SFX_LV15_Chick));
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     [Fact]
@@ -136,7 +129,7 @@ public sealed class Level15Tests : IDisposable
         _f.Host.RunFrames(2 * 60);
 
         Assert.Equal(0, Lv.tapCount);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     // Real time: the cheep half a second and the win one second after the fourth tap, at any time scale.
@@ -150,14 +143,14 @@ public sealed class Level15Tests : IDisposable
         for (int i = 0; i < 3; i++) Tap();
         Time.TimeScale = timeScale;
         Tap();
-        double hatched = _sounds.PlayedAt.Single(p => p.Sound == SoundType.SFX_LV15).At;
+        double hatched = _f.Sounds.PlayedAt.Single(p => p.Sound == SoundType.SFX_LV15).At;
 
         Assert.True(_f.RunUntil(() => Lv.IsWin, 3));
         // Within the frame the tap landed in: the delayed calls take their first step in that frame.
         Assert.InRange(_wonAt - hatched, Level15.WinDelay - 1.5 / 60, Level15.WinDelay + 1.5 / 60);
-        double chick = _sounds.PlayedAt.Single(p => p.Sound == SoundType.SFX_LV15_Chick).At;
+        double chick = _f.Sounds.PlayedAt.Single(p => p.Sound == SoundType.SFX_LV15_Chick).At;
         Assert.InRange(chick - hatched, Level15.ChickDelay - 1.5 / 60, Level15.ChickDelay + 1.5 / 60);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     // Left before the cheep (0.3 s) or between the cheep and the win (0.7 s).
@@ -177,7 +170,7 @@ public sealed class Level15Tests : IDisposable
         _f.Leave(how);
         _f.Host.RunFrames(3 * 60);
 
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
         Assert.False(_f.Level.IsWin);
         Assert.Equal(cheeps, Plays(SoundType.SFX_LV15_Chick));
         Assert.False(DataManager.Instance.LevelData[0].IsPassed);

@@ -13,25 +13,18 @@ public sealed class Level16Tests : IDisposable
 {
     // Level 16 first, with a level after it so that the flow visibly moves on and a stale win would land there.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [16] = Lv16Template.Create(), [19] = Lv19Template.Create() });
-    private readonly SoundLog _sounds;
-    private int _wins;
     private double _wonAt = -1;
 
     public Level16Tests()
     {
-        EventManager.OnGameWin += () =>
-        {
-            _wins++;
-            _wonAt = _f.Host.Time.ScaledTime;
-        };
-        _sounds = new SoundLog();
+        EventManager.OnGameWin += () => _wonAt = _f.Host.Time.ScaledTime;
     }
 
     public void Dispose() => _f.Dispose();
 
     private Level16 Lv => (Level16)_f.Level;
     private PageCurlBook Book => _f.Level.GameObject.GetComponentInChildren<PageCurlBook>()!;
-    private int PageSounds => _sounds.Played.Count(s => s == SoundType.SFX_LV16);
+    private int PageSounds => _f.Sounds.Played.Count(s => s == SoundType.SFX_LV16);
 
     private void Run(IEnumerator gesture) => _f.Run(gesture, maxSeconds: 5);
 
@@ -56,7 +49,7 @@ public sealed class Level16Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(Lv.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.Equal(Lv16Template.GoalPage, Book.CurrentPage);
         Assert.False(Lv._right!.ActiveSelf);
         Assert.True(Lv._Left!.ActiveSelf);
@@ -128,7 +121,7 @@ public sealed class Level16Tests : IDisposable
         _f.Host.RunFrames(4 * 60);
 
         Assert.Equal(2, PageSounds);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.InRange(_wonAt - at, Level16.SlideSeconds - 1.5 / 60, Level16.SlideSeconds + 1.5 / 60);
         Assert.Equal(Level16.OffScreenY, Lv._Book!.Transform.Position.Y, 2);
     }
@@ -145,7 +138,7 @@ public sealed class Level16Tests : IDisposable
         _f.Leave(how);
         _f.Host.RunFrames(3 * 60);
 
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
         Assert.False(_f.Level.IsWin);
         Assert.False(DataManager.Instance.LevelData[0].IsPassed);
         if (how == LeaveLevel.OpenNextLevel) Assert.IsType<Level19>(_f.Level);

@@ -14,14 +14,9 @@ public sealed class Level17Tests : IDisposable
     private const int LevelIndex = 1;
 
     private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(17, Lv17Template.Create());
-    private readonly SoundLog _sounds;
-    private int _wins;
-    private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level17Tests()
     {
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
         _f.Host.RunFrames(2);
     }
 
@@ -34,7 +29,7 @@ public sealed class Level17Tests : IDisposable
     private Level17 Level => (Level17)_f.Level;
     private CapItem Cap(int i) => Level._capItems[i];
     private Lv17Item Bottle(int i) => Level.items[i];
-    private int Count(SoundType s) => _sounds.Played.Count(p => p == s);
+    private int Count(SoundType s) => _f.Sounds.Played.Count(p => p == s);
 
     private static Vector2 Screen(Vector3 world) => PointerDriver.ScreenPointOfWorld(world);
 
@@ -84,7 +79,7 @@ public sealed class Level17Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer), maxSeconds: 30);
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.All(Level.items, b => Assert.True(b.isWin));
         Assert.All(Level._capItems, c =>
         {
@@ -96,7 +91,7 @@ public sealed class Level17Tests : IDisposable
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
         Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Fact]
@@ -126,7 +121,7 @@ public sealed class Level17Tests : IDisposable
 
         Assert.True(_f.RunUntil(() => Level.IsWin, 0.1));
         Assert.InRange(_f.Host.Time.UnscaledTime - filledAt, 0.98, 1.02);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.False(Level._bgCollider.Enabled);
     }
 
@@ -154,12 +149,12 @@ public sealed class Level17Tests : IDisposable
 
         Assert.True(level.GameObject.IsDestroyed);
         Assert.False(level.IsWin);
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
         Assert.False(_f.Level.IsWin);
         Assert.False(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         // Only a live caps level listens to the bottles.
         Assert.Equal(how == Leave.OpenAnotherLevel ? 0 : 1, Level17.OnCheckWin?.GetInvocationList().Length ?? 0);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Fact]
@@ -289,6 +284,6 @@ public sealed class Level17Tests : IDisposable
         DragAlong(cap, at + new Vector3(0, 2f, 0));
 
         Assert.Equal(at, cap.Transform.Position);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 }

@@ -11,16 +11,7 @@ namespace Lullora.Tests.Levels.Lv18;
 public sealed class Level18Tests : IDisposable
 {
     // Level 18 first, with a level after it so that the flow visibly moves on.
-    private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [18] = Lv18Template.Create(), [19] = Lv19Template.Create() });
-    private readonly SoundLog _sounds;
-    private int _wins;
-
-    public Level18Tests()
-    {
-        _f.Host.RunFrames(2);
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
-    }
+    private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [18] = Lv18Template.Create(), [19] = Lv19Template.Create() }, settleFrames: 2);
 
     public void Dispose() => _f.Dispose();
 
@@ -30,7 +21,7 @@ public sealed class Level18Tests : IDisposable
     private Lv18Item StripAt(int slot) => Strips.GetChild(slot).GameObject.GetComponent<Lv18Item>()!;
     private Lv18Item Strip(int place) => Strips.Find(place.ToString(System.Globalization.CultureInfo.InvariantCulture))!.GameObject.GetComponent<Lv18Item>()!;
     private string Order => string.Concat(Strips.Children.Select(c => c.GameObject.Name));
-    private int Switches => _sounds.Played.Count(s => s == SoundType.SFX_Switch);
+    private int Switches => _f.Sounds.Played.Count(s => s == SoundType.SFX_Switch);
 
     /// <summary>Presses the strip's centre and moves by each vertical step, one frame apart; released unless told not to.</summary>
     private void Drag(Lv18Item strip, float[] stepsY, bool release = true)
@@ -62,7 +53,7 @@ public sealed class Level18Tests : IDisposable
 
         Assert.True(Level.IsWin);
         Assert.Equal("12345", Order);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
         Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);
@@ -142,7 +133,7 @@ public sealed class Level18Tests : IDisposable
         _f.Pointer.Release();
         _f.Host.Frame();
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     [Fact]
@@ -199,7 +190,7 @@ public sealed class Level18Tests : IDisposable
         Assert.True(Level.IsWin);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         // No strip answers any more.
         int switches = Switches;
         Drag(StripAt(2), new[] { 200f });
@@ -219,7 +210,7 @@ public sealed class Level18Tests : IDisposable
         _f.Host.RunFrames(3);
         Assert.True(first.GameObject.IsDestroyed);
         Assert.False(first.IsWin);
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
 
         // Won, then the scene goes away while the sparkles and the straightening run.
         _f.Host.RunFrames(2);
@@ -229,6 +220,6 @@ public sealed class Level18Tests : IDisposable
         _f.Host.Scenes.LoadScene("Boot");
         _f.Host.RunFrames(30);
         Assert.True(second.GameObject.IsDestroyed);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 }

@@ -13,14 +13,6 @@ public sealed class Level2Tests : IDisposable
     private const float StripStart = 550;
 
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [2] = Lv2Template.Create() }, startIndex: 1);
-    private readonly SoundLog _sounds;
-    private int _wins;
-
-    public Level2Tests()
-    {
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
-    }
 
     public void Dispose() => _f.Dispose();
 
@@ -53,7 +45,7 @@ public sealed class Level2Tests : IDisposable
         _f.Host.Frame();
     }
 
-    private int Plays => _sounds.Played.Count(s => s == SoundType.SFX_LV2);
+    private int Plays => _f.Sounds.Played.Count(s => s == SoundType.SFX_LV2);
 
     [Fact]
     public void Solver_pulls_the_roll_off_and_the_flow_moves_on()
@@ -63,7 +55,7 @@ public sealed class Level2Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(_f.Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.True(Paper.MoveValue >= PaperController.PullToFinish);
         Assert.True(DataManager.Instance.LevelData[1].IsPassed);
         // Level 2 was the last built one: the list starts again at the first.
@@ -131,7 +123,7 @@ public sealed class Level2Tests : IDisposable
 
         Assert.Equal(plays, Plays);
         Assert.True(Paper.MoveValue > 0);
-        Assert.Contains(SoundType.SFX_LV2, _sounds.Stopped);
+        Assert.Contains(SoundType.SFX_LV2, _f.Sounds.Stopped);
         Assert.False(Paper.IsPlaying);
     }
 
@@ -157,12 +149,12 @@ public sealed class Level2Tests : IDisposable
         Assert.True(Falling);
         double fellAt = _f.Host.Time.ScaledTime;
         _f.Pointer.Release();
-        _sounds.Stopped.Clear();
+        _f.Sounds.Stopped.Clear();
 
         Assert.True(_f.RunUntil(() => _f.Level.IsWin, 3));
         Assert.InRange(_f.Host.Time.ScaledTime - fellAt, 1.95, 2.05);
-        Assert.Equal(1, _wins);
-        Assert.Contains(SoundType.SFX_LV2, _sounds.Stopped);
+        Assert.Equal(1, _f.Wins);
+        Assert.Contains(SoundType.SFX_LV2, _f.Sounds.Stopped);
         Assert.True(Paper.Transform.Position.Y <= PaperController.FallTargetY + 0.01f);
         // The cardboard core stays on the holder.
         Assert.Same(_f.Level.Transform, core.Parent);
@@ -178,12 +170,12 @@ public sealed class Level2Tests : IDisposable
         _f.Pointer.Move(from - new Vector2(0, 200));
         _f.Host.Frame();
         Assert.Equal(1, Plays);
-        _sounds.Stopped.Clear();
+        _f.Sounds.Stopped.Clear();
 
         _f.Controller.SpawnLevel();
         _f.Host.Frame();
 
-        Assert.Contains(SoundType.SFX_LV2, _sounds.Stopped);
+        Assert.Contains(SoundType.SFX_LV2, _f.Sounds.Stopped);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);
     }
@@ -204,7 +196,7 @@ public sealed class Level2Tests : IDisposable
         else _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
         _f.Host.RunFrames(3 * 60);
 
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
         Assert.False(_f.Level.IsWin);
         Assert.Equal(0, Paper.MoveValue);
     }

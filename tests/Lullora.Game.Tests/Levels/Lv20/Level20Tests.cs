@@ -10,23 +10,14 @@ namespace Lullora.Tests.Levels.Lv20;
 public sealed class Level20Tests : IDisposable
 {
     // Level 20 first, with a level after it so that the flow visibly moves on.
-    private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [20] = Lv20Template.Create(), [22] = Lv22Template.Create() });
-    private readonly SoundLog _sounds;
-    private int _wins;
-
-    public Level20Tests()
-    {
-        _f.Host.RunFrames(2);
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
-    }
+    private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [20] = Lv20Template.Create(), [22] = Lv22Template.Create() }, settleFrames: 2);
 
     public void Dispose() => _f.Dispose();
 
     private Level20 Level => (Level20)_f.Level;
     private DrawController Drawer => Level.GameObject.GetComponentInChildren<DrawController>()!;
     private Lv20Item Sticker(int index) => Level.items[index];
-    private int Plays(SoundType s) => _sounds.Played.Count(p => p == s);
+    private int Plays(SoundType s) => _f.Sounds.Played.Count(p => p == s);
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
     private static Vector2 Centre(Component c) => PointerDriver.ScreenPointOf(c.GameObject);
 
@@ -62,7 +53,7 @@ public sealed class Level20Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.True(Drawer.IsOpen);
         Assert.All(Level.items, s => Assert.Equal(s._temPos.Position, s.Transform.Position));
         Assert.Equal(Level.items.Count, Plays(SoundType.SFX_Put_Down));
@@ -134,10 +125,10 @@ public sealed class Level20Tests : IDisposable
         Assert.True(two.isPass);
         Assert.Equal(two._temPos.Position, two.Transform.Position);
 
-        int sounds = _sounds.Played.Count;
+        int sounds = _f.Sounds.Played.Count;
         Touch(Centre(two), new[] { Centre(two) + new Vector2(0, -400) });
         Assert.Equal(two._temPos.Position, two.Transform.Position);
-        Assert.Equal(sounds, _sounds.Played.Count);
+        Assert.Equal(sounds, _f.Sounds.Played.Count);
         Assert.False(Level.IsWin);
     }
 
@@ -249,7 +240,7 @@ public sealed class Level20Tests : IDisposable
         _f.Host.RunFrames(3);
         Assert.True(first.GameObject.IsDestroyed);
         Assert.False(first.IsWin);
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
 
         _f.Host.RunFrames(2);
         OpenDrawer();
@@ -257,6 +248,6 @@ public sealed class Level20Tests : IDisposable
         Level.Win();
         _f.Pointer.Release();
         _f.Host.RunFrames(3);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 }

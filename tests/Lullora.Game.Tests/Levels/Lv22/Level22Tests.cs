@@ -15,22 +15,14 @@ public sealed class Level22Tests : IDisposable
     private const int LevelIndex = 1;
 
     private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(22, Lv22Template.Create());
-    private readonly SoundLog _sounds = new();
-    private readonly int _errorsBefore = Log.ErrorCount;
-    private int _wins;
 
     public Level22Tests()
     {
-        EventManager.OnGameWin += () => _wins++;
         // Every pair's first frame has run: margins and resting tilt are taken.
         _f.Host.RunFrames(2);
     }
 
-    public void Dispose()
-    {
-        _sounds.Dispose();
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private Level22 Level => (Level22)_f.Level;
     private Lv22ChopsticksCheck Rest(int i) => Level.items[0]._temPos[i];
@@ -47,14 +39,14 @@ public sealed class Level22Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.All(Level.items, p => Assert.True(p.isPass));
         Assert.Equal(3, Level.items.Select(p => p.CurrentRest).Distinct().Count());
-        Assert.Equal(3, _sounds.Played.Count(s => s == SoundType.SFX_Chopsticks));
+        Assert.Equal(3, _f.Sounds.Played.Count(s => s == SoundType.SFX_Chopsticks));
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
         Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Theory]
@@ -80,7 +72,7 @@ public sealed class Level22Tests : IDisposable
         Assert.Equal(settles ? Vector3.Zero : tilt, pair._tem.LocalEulerAngles);
         // Settled pairs go beneath the loose ones; a held one was lifted on top.
         Assert.Equal(settles ? 0 : pair.Transform.Parent!.ChildCount - 1, pair.Transform.GetSiblingIndex());
-        Assert.Equal(settles ? 1 : 0, _sounds.Played.Count(s => s == SoundType.SFX_Chopsticks));
+        Assert.Equal(settles ? 1 : 0, _f.Sounds.Played.Count(s => s == SoundType.SFX_Chopsticks));
         Assert.False(Level.IsWin);
     }
 
@@ -128,7 +120,7 @@ public sealed class Level22Tests : IDisposable
         Assert.Null(a.CurrentRest);
         Assert.Same(Rest(0), b.CurrentRest);
         Assert.False(Level.IsWin);
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
     }
 
     [Fact]
@@ -156,7 +148,7 @@ public sealed class Level22Tests : IDisposable
         // The freed rest takes it back, and that drop wins.
         DropOn(items[0], Rest(0));
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     [Theory]
@@ -195,7 +187,7 @@ public sealed class Level22Tests : IDisposable
         Assert.True(_f.RunUntil(() => shine.EffectFactor == 0f, Lv22Chopsticks.ShineSeconds + 0.1));
         _f.Host.RunFrames(5);
         Assert.Equal(0f, shine.EffectFactor);
-        Assert.Equal(2, _sounds.Played.Count(s => s == SoundType.SFX_Click_BG));
+        Assert.Equal(2, _f.Sounds.Played.Count(s => s == SoundType.SFX_Click_BG));
     }
 
     public enum Leave { Respawn, ReloadScene }
@@ -221,9 +213,9 @@ public sealed class Level22Tests : IDisposable
 
         Assert.True(level.GameObject.IsDestroyed);
         Assert.False(level.IsWin);
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
         Assert.False(_f.Level.IsWin);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Fact]
@@ -235,8 +227,8 @@ public sealed class Level22Tests : IDisposable
         _f.Controller.SpawnLevel();
         _f.Host.RunFrames(60);
 
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.False(_f.Level.IsWin);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 }

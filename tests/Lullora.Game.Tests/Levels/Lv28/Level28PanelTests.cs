@@ -10,20 +10,9 @@ namespace Lullora.Tests.Levels.Lv28;
 /// <summary>In the game's real play screen, where the hint panel and the no-connection cover can hide the level.</summary>
 public sealed class Level28PanelTests : IDisposable
 {
-    private readonly EngineHost _host = TestServices.CreateHost();
+    private readonly PlaySceneFixture _f = PlaySceneFixture.InPlayScreen(new Dictionary<int, LevelTemplate> { [28] = Lv28Template.Create() });
 
-    public Level28PanelTests()
-    {
-        TestServices.OpenRealPlayScreen(_host, new Dictionary<int, LevelTemplate> { [28] = Lv28Template.Create() });
-        _host.RunFrames(3);
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        EventManager.Reset();
-        SoundManager.ResetRequests();
-    }
+    public void Dispose() => _f.Dispose();
 
     public enum Cover { None, Hint, NoConnection }
 
@@ -37,26 +26,26 @@ public sealed class Level28PanelTests : IDisposable
         if (cover == Cover.Hint) UIManager.Instance.Show<HintPanel>(null);
         if (cover == Cover.NoConnection)
             Lullora.Tests.Support.NoConnection.Cover();
-        _host.RunFrames(30);
-        var input = (ScriptedInputSource)_host.InputSource;
+        _f.Host.RunFrames(30);
+        var input = _f.Input;
         var cap = level.KeyCaps[1];
 
         input.Press(Screen(cap.Transform.Position));
-        _host.Frame();
+        _f.Host.Frame();
         Assert.Equal(picked, cap.IsMoving);
         input.Release();
-        _host.Frame();
+        _f.Host.Frame();
 
         var keyboard = level._keyBoard!;
         float x = keyboard.Transform.Position.X;
         var from = keyboard.Transform.Position + new Vector3(-2.4f, -0.7f, 0);
         input.Press(Screen(from));
-        _host.Frame();
+        _f.Host.Frame();
         Assert.True(keyboard.IsMoving);
         input.Move(Screen(from + new Vector3(-1f, 0, 0)));
-        _host.RunFrames(10);
+        _f.Host.RunFrames(10);
         input.Release();
-        _host.Frame();
+        _f.Host.Frame();
         Assert.Equal(x - 1f, keyboard.Transform.Position.X, 3);
     }
 

@@ -14,14 +14,9 @@ public sealed class Level28Tests : IDisposable
     private const int LevelIndex = 1;
 
     private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(28, Lv28Template.Create());
-    private readonly SoundLog _sounds;
-    private int _wins;
-    private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level28Tests()
     {
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
         _f.Host.RunFrames(2);
         // Past the opening nudge, so sockets stand where the tests aim.
         Assert.True(_f.RunUntil(() => Keyboard.HasPeeked, 3));
@@ -100,7 +95,7 @@ public sealed class Level28Tests : IDisposable
         _f.Host.RunFrames(40);
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.All(caps, c =>
         {
             Assert.True(c.IsWined());
@@ -110,12 +105,12 @@ public sealed class Level28Tests : IDisposable
             Assert.Equal(KeyCap.SeatedOrder, c._spriteRenderer!.SortingOrder);
             Assert.Equal(1f, c.Transform.LocalScale.X, 3);
         });
-        Assert.Equal(caps.Count, _sounds.Played.Count(s => s == SoundType.SFX_Keycap));
+        Assert.Equal(caps.Count, _f.Sounds.Played.Count(s => s == SoundType.SFX_Keycap));
         Assert.False(Keyboard.Enabled);
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
         Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     public static TheoryData<string, int, float, float, bool> Drops => new()
@@ -140,7 +135,7 @@ public sealed class Level28Tests : IDisposable
 
         Assert.Equal(seats, cap.IsWined());
         Assert.Equal(seats ? KeyCap.SeatedOrder : KeyCap.DroppedOrder, cap._spriteRenderer!.SortingOrder);
-        Assert.Equal(seats ? 1 : 0, _sounds.Played.Count(s => s == SoundType.SFX_Keycap));
+        Assert.Equal(seats ? 1 : 0, _f.Sounds.Played.Count(s => s == SoundType.SFX_Keycap));
         if (!seats) Assert.Equal(socket.X + dx, cap.Transform.Position.X, 2);
         Assert.False(Level.IsWin);
     }
@@ -248,7 +243,7 @@ public sealed class Level28Tests : IDisposable
 
         Assert.Equal(at, cap.Transform.Position);
         Assert.Equal(keyboardX, Keyboard.Transform.Position.X);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     public enum Leave { Respawn, ReloadScene }
@@ -278,10 +273,10 @@ public sealed class Level28Tests : IDisposable
 
         Assert.True(level.GameObject.IsDestroyed);
         Assert.True(canvas.IsDestroyed);
-        Assert.Equal(lastKeycap ? 1 : 0, _wins);
+        Assert.Equal(lastKeycap ? 1 : 0, _f.Wins);
         Assert.False(_f.Level.IsWin);
         // After the win the next level is current; otherwise the keyboard comes back with a canvas of its own.
         if (!lastKeycap) Assert.NotNull(((Level28)_f.Level)._canvasInstance);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 }

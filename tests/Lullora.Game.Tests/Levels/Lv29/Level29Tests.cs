@@ -12,15 +12,6 @@ public sealed class Level29Tests : IDisposable
     private const int LevelIndex = 1;
 
     private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(29, Lv29Template.Create());
-    private readonly SoundLog _sounds;
-    private int _wins;
-    private readonly int _errorsBefore = Log.ErrorCount;
-
-    public Level29Tests()
-    {
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
-    }
 
     public void Dispose() => _f.Dispose();
 
@@ -46,11 +37,11 @@ public sealed class Level29Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.True(States.All(s => s == States[0]));
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Fact]
@@ -80,7 +71,7 @@ public sealed class Level29Tests : IDisposable
         Assert.True(uniformDraws > 0, "no seed dealt a uniform row, so the fix was never exercised");
         // The odd one out is drawn from the whole row, first and last included, never past its end.
         Assert.Equal(Enumerable.Range(0, Lv29Template.SwitchCount), fixedIndices.Order());
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Theory]
@@ -99,7 +90,7 @@ public sealed class Level29Tests : IDisposable
 
         Assert.True(Level.IsWin);
         Assert.All(Level.Items, i => Assert.Equal(target, i.isOpenning));
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     [Theory]
@@ -110,11 +101,11 @@ public sealed class Level29Tests : IDisposable
         // A row with two of each, so no single tap ends the level and only the click is heard.
         for (int seed = 1; States.Count(s => s) is < 2 or > 3; seed++) Respawn(seed);
         var item = Level.Items.First(i => i.isOpenning == startsOn);
-        _sounds.Played.Clear();
+        _f.Sounds.Played.Clear();
 
         Tap(item);
 
-        Assert.Equal(new[] { expected }, _sounds.Played);
+        Assert.Equal(new[] { expected }, _f.Sounds.Played);
         Assert.Equal(!startsOn, item.isOpenning);
         Assert.Equal(!startsOn, item._goOn!.ActiveSelf);
         Assert.Equal(startsOn, item._goOff!.ActiveSelf);
@@ -145,8 +136,8 @@ public sealed class Level29Tests : IDisposable
         _f.Host.RunFrames(60);
 
         Assert.True(level.GameObject.IsDestroyed);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.False(_f.Level.IsWin);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 }

@@ -13,15 +13,6 @@ public sealed class Level3Tests : IDisposable
     private const int LevelIndex = 1;
 
     private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(3, Lv3Template.Create());
-    private readonly SoundLog _sounds;
-    private readonly int _errorsBefore = Log.ErrorCount;
-    private int _wins;
-
-    public Level3Tests()
-    {
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
-    }
 
     public void Dispose() => _f.Dispose();
 
@@ -29,8 +20,8 @@ public sealed class Level3Tests : IDisposable
     private Lv3Toilet Toilet => Level._toilet!;
     private float WaterScale => Toilet._water!.LocalScale.X;
     private Vector2 Button => PointerDriver.ScreenPointOf(Level.btnHold!.GameObject);
-    private int Plays => _sounds.Played.Count(s => s == SoundType.SFX_LV3);
-    private int Stops => _sounds.Stopped.Count(s => s == SoundType.SFX_LV3);
+    private int Plays => _f.Sounds.Played.Count(s => s == SoundType.SFX_LV3);
+    private int Stops => _f.Sounds.Stopped.Count(s => s == SoundType.SFX_LV3);
 
     private void Press()
     {
@@ -55,7 +46,7 @@ public sealed class Level3Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.Equal(0f, WaterScale, 3);
         Assert.True(_f.RunUntil(() => Toilet._shiny!.EffectFactor >= 1f, 1));
         Assert.Same(Level._spStart, Level.btnImg!.Sprite);
@@ -63,7 +54,7 @@ public sealed class Level3Tests : IDisposable
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
         Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Fact]
@@ -108,7 +99,7 @@ public sealed class Level3Tests : IDisposable
         Wait(Lv3Toilet.HoldToFlush - 0.2);
         Assert.False(Level.IsWin);
         Assert.True(_f.RunUntil(() => Level.IsWin, 0.4));
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     [Fact]
@@ -139,7 +130,7 @@ public sealed class Level3Tests : IDisposable
         Assert.Same(Level._spStart, Level.btnImg!.Sprite);
         Assert.Equal(0f, WaterScale, 3);
         Assert.Equal(1f, Toilet._shiny!.EffectFactor);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     [Fact]
@@ -180,8 +171,8 @@ public sealed class Level3Tests : IDisposable
 
         Assert.True(level.GameObject.IsDestroyed);
         Assert.True(Stops >= 1);
-        Assert.Equal(wins, _wins);
+        Assert.Equal(wins, _f.Wins);
         Assert.False(_f.Level.IsWin);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 }

@@ -24,15 +24,14 @@ public sealed class ButterflyBoardFixture : IDisposable
             [1] = Lv1Template.Create(),
             [id] = LevelTemplates.Create()[id],
         }, startIndex: LevelIndex);
-        EventManager.OnGameWin += () => Wins++;
-        Sounds = new SoundLog();
     }
 
     public int Id { get; }
     public PlaySceneFixture F { get; }
-    public SoundLog Sounds { get; }
+    public SoundLog Sounds => F.Sounds;
     public List<SoundType> Played => Sounds.Played;
-    public int Wins { get; private set; }
+    public int Wins => F.Wins;
+    /// <summary>Taken before the board is built, so building it must log nothing either.</summary>
     public int ErrorsBefore { get; } = Log.ErrorCount;
 
     public ButterflyBoardLevel Level => (ButterflyBoardLevel)F.Level;

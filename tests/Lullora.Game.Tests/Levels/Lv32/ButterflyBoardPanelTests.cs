@@ -18,30 +18,20 @@ public sealed class ButterflyBoardPanelTests
     [InlineData(34, Cover.Hint, false)]
     public void A_covered_board_lets_no_piece_be_picked_up(int id, Cover cover, bool picked)
     {
-        using var host = TestServices.CreateHost();
-        try
-        {
-            TestServices.OpenRealPlayScreen(host, new Dictionary<int, LevelTemplate> { [id] = LevelTemplates.Create()[id] });
-            host.RunFrames(3);
-            var level = (ButterflyBoardLevel)GamePlayController.Instance.LevelInstance!;
-            if (cover == Cover.Hint) UIManager.Instance.Show<HintPanel>(null);
-            if (cover == Cover.NoConnection)
-                Lullora.Tests.Support.NoConnection.Cover();
-            host.RunFrames(30);
-            var input = (ScriptedInputSource)host.InputSource;
-            var piece = level._listItem.First(p => p.OldIndex == -1);
+        using var f = PlaySceneFixture.InPlayScreen(new Dictionary<int, LevelTemplate> { [id] = LevelTemplates.Create()[id] });
+        var level = (ButterflyBoardLevel)GamePlayController.Instance.LevelInstance!;
+        if (cover == Cover.Hint) UIManager.Instance.Show<HintPanel>(null);
+        if (cover == Cover.NoConnection)
+            Lullora.Tests.Support.NoConnection.Cover();
+        f.Host.RunFrames(30);
+        var input = f.Input;
+        var piece = level._listItem.First(p => p.OldIndex == -1);
 
-            input.Press(ScreenOf(piece.Transform.Position));
-            host.Frame();
+        input.Press(ScreenOf(piece.Transform.Position));
+        f.Host.Frame();
 
-            Assert.Equal(picked, piece.IsMoving);
-            input.Release();
-            host.Frame();
-        }
-        finally
-        {
-            EventManager.Reset();
-            SoundManager.ResetRequests();
-        }
+        Assert.Equal(picked, piece.IsMoving);
+        input.Release();
+        f.Host.Frame();
     }
 }

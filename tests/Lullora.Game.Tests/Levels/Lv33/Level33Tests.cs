@@ -14,14 +14,9 @@ public sealed class Level33Tests : IDisposable
     private const int LevelIndex = 1;
 
     private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(33, Lv33Template.Create());
-    private readonly SoundLog _sounds;
-    private int _wins;
-    private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level33Tests()
     {
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
         _f.Host.RunFrames(2);
     }
 
@@ -30,7 +25,7 @@ public sealed class Level33Tests : IDisposable
     private Level33 Level => (Level33)_f.Level;
     private Lv33Item Socket(CapType32 c) => Level.items.First(s => s.type == c);
     private CapItem33 Plug(CapType32 c) => Level._capItems.First(p => p.CapType == c);
-    private int Count(SoundType s) => _sounds.Played.Count(p => p == s);
+    private int Count(SoundType s) => _f.Sounds.Played.Count(p => p == s);
 
     private static Vector2 Screen(Vector3 world) => PointerDriver.ScreenPointOfWorld(world);
 
@@ -62,7 +57,7 @@ public sealed class Level33Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer), maxSeconds: 30);
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.All(Level.items, s =>
         {
             Assert.True(s.isWin);
@@ -80,7 +75,7 @@ public sealed class Level33Tests : IDisposable
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
         Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Fact]
@@ -105,7 +100,7 @@ public sealed class Level33Tests : IDisposable
         }
 
         Assert.True(wonWithTheFill);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         _f.Pointer.Release();
     }
 
@@ -257,7 +252,7 @@ public sealed class Level33Tests : IDisposable
         DragTo(plug, at + new Vector3(0, 2f, 0));
 
         Assert.Equal(at, plug.Transform.Position);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     [Fact]
@@ -272,8 +267,8 @@ public sealed class Level33Tests : IDisposable
         _f.Host.RunFrames(5);
 
         Assert.True(level.GameObject.IsDestroyed);
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
         Assert.False(_f.Level.IsWin);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 }

@@ -15,20 +15,12 @@ public sealed class Level37Tests : IDisposable
     private const int LevelIndex = 1;
 
     private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(37, Lv37Template.Create());
-    private readonly SoundLog _sounds = new();
-    private int _wins;
-    private readonly int _errorsBefore = Log.ErrorCount;
-
-    public Level37Tests()
-    {
-        EventManager.OnGameWin += () => _wins++;
-    }
 
     public void Dispose() => _f.Dispose();
 
     private Level37 Level => (Level37)_f.Level;
     private Lighter Lighter => Level._lighter!;
-    private int Count(SoundType t) => _sounds.Played.Count(s => s == t);
+    private int Count(SoundType t) => _f.Sounds.Played.Count(s => s == t);
 
     private static Vector2 ScreenOf(Vector3 world)
     {
@@ -73,7 +65,7 @@ public sealed class Level37Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         // The last glows are still growing at the win.
         _f.Host.RunFrames(40);
         Assert.All(Level.Flames, f =>
@@ -87,10 +79,10 @@ public sealed class Level37Tests : IDisposable
         Assert.False(Lighter.Enabled);
         Assert.Equal(1, Count(SoundType.SFX_Happy_Birthday));
         Assert.Equal(Level.Flames.Count, Count(SoundType.SFX_Fire));
-        Assert.Equal(Level.Flames.Count, _sounds.Looped.Count(c => c.Type == SoundType.SFX_Candle && c.While()));
+        Assert.Equal(Level.Flames.Count, _f.Sounds.Looped.Count(c => c.Type == SoundType.SFX_Candle && c.While()));
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Theory]
@@ -158,7 +150,7 @@ public sealed class Level37Tests : IDisposable
         Assert.False(Lighter.IsMoving);
         Assert.Equal(start, Lighter.Transform.Position);
         Assert.Equal(Lighter.PressesToLight, Lighter.CountDownFire);
-        Assert.Empty(_sounds.Played);
+        Assert.Empty(_f.Sounds.Played);
     }
 
     [Fact]
@@ -185,8 +177,8 @@ public sealed class Level37Tests : IDisposable
         _f.Host.RunFrames(40);
         CarryFlameTo(candle);
         Assert.Equal(1, Count(SoundType.SFX_Fire));
-        Assert.Single(_sounds.Looped, c => c.Type == SoundType.SFX_Candle);
-        Assert.Equal(0, _wins);
+        Assert.Single(_f.Sounds.Looped, c => c.Type == SoundType.SFX_Candle);
+        Assert.Equal(0, _f.Wins);
     }
 
     public enum Leave { Respawn, ReloadScene }
@@ -215,8 +207,8 @@ public sealed class Level37Tests : IDisposable
             Assert.InRange(level.Flames[1]._mask!.LocalScale.X, 0.001f, level.Flames[1].ValueScale - 0.01f);
         }
         Assert.Equal(when == Moment.InTheWinDelay, level.IsWin);
-        int wins = _wins;
-        _sounds.Stopped.Clear();
+        int wins = _f.Wins;
+        _f.Sounds.Stopped.Clear();
 
         if (how == Leave.Respawn) _f.Controller.SpawnLevel();
         else _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
@@ -225,13 +217,13 @@ public sealed class Level37Tests : IDisposable
         _f.Host.RunFrames(30);
 
         Assert.True(level.GameObject.IsDestroyed);
-        Assert.Contains(SoundType.SFX_Candle, _sounds.Stopped);
-        Assert.Contains(SoundType.SFX_Happy_Birthday, _sounds.Stopped);
-        Assert.Equal(wins, _wins);
+        Assert.Contains(SoundType.SFX_Candle, _f.Sounds.Stopped);
+        Assert.Contains(SoundType.SFX_Happy_Birthday, _f.Sounds.Stopped);
+        Assert.Equal(wins, _f.Wins);
         Assert.False(_f.Level.IsWin);
         if (when == Moment.MidGlow) Assert.All(((Level37)_f.Level).Flames, f => Assert.False(f.IsLit()));
         else Assert.IsNotType<Level37>(_f.Level);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     private sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>

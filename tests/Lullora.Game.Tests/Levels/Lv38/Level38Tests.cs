@@ -17,14 +17,6 @@ public sealed class Level38Tests : IDisposable
     private const int LevelIndex = 1;
 
     private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(38, Lv38Template.Create());
-    private readonly SoundLog _sounds = new();
-    private int _wins;
-    private readonly int _errorsBefore = Log.ErrorCount;
-
-    public Level38Tests()
-    {
-        EventManager.OnGameWin += () => _wins++;
-    }
 
     public void Dispose() => _f.Dispose();
 
@@ -32,7 +24,7 @@ public sealed class Level38Tests : IDisposable
     private Nozzel Nozzle => Level._nozzel!;
     private Water Eraser => Level._waterItem!;
     private DestructibleSprite Dust => Eraser._dust!;
-    private bool Hissing => _sounds.Looped.Any(l => l.While());
+    private bool Hissing => _f.Sounds.Looped.Any(l => l.While());
 
     private Vector2 ScreenOf(Vector3 world)
     {
@@ -77,19 +69,19 @@ public sealed class Level38Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer), maxSeconds: 60);
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.True(Level._anim.Enabled);
         Assert.Equal(0, Dust.OpaquePixelCount);
         Assert.False(Dust.GameObject.ActiveSelf);
         Assert.True(Nozzle.IsWined);
         Assert.False(Nozzle._water!.ActiveSelf);
         Assert.False(Nozzle._fxWater!.IsPlaying);
-        Assert.NotEmpty(_sounds.Looped);
-        Assert.All(_sounds.Looped, l => Assert.Equal(SoundType.SFX_WaterH, l.Type));
+        Assert.NotEmpty(_f.Sounds.Looped);
+        Assert.All(_f.Sounds.Looped, l => Assert.Equal(SoundType.SFX_WaterH, l.Type));
         Assert.False(Hissing);
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
 
         // Finished: a new press on the nozzle does nothing.
         Press(NozzleScreen);
@@ -198,7 +190,7 @@ public sealed class Level38Tests : IDisposable
         _f.Host.RunFrames(2);
 
         Assert.Equal(wins, Level.IsWin);
-        Assert.Equal(wins ? 1 : 0, _wins);
+        Assert.Equal(wins ? 1 : 0, _f.Wins);
         Assert.Equal(wins, Level._anim!.Enabled);
         Assert.Equal(!wins, Dust.GameObject.ActiveSelf);
         if (wins) Assert.Equal(0, DestructibleSprite.CountOpaque(Dust.Pixels!));
@@ -221,7 +213,7 @@ public sealed class Level38Tests : IDisposable
         if (when == Moment.InTheWinDelay) Assert.True(_f.RunUntil(() => level.IsWin, 1));
         else _f.Host.RunFrames(15);
         Assert.Equal(when == Moment.MidSpray, Hissing);
-        int wins = _wins;
+        int wins = _f.Wins;
 
         if (how == Leave.Respawn) _f.Controller.SpawnLevel();
         else _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
@@ -231,11 +223,11 @@ public sealed class Level38Tests : IDisposable
 
         Assert.True(level.GameObject.IsDestroyed);
         Assert.False(Hissing);
-        Assert.Equal(wins, _wins);
+        Assert.Equal(wins, _f.Wins);
         Assert.False(_f.Level.IsWin);
         // Left before the win, the same mirror comes back dusty; after it, the flow has moved on to the next level.
         if (when == Moment.MidSpray) Assert.Equal(1f, ((Level38)_f.Level)._waterItem!._dust!.RemainingAlphaRatio);
         else Assert.IsNotType<Level38>(_f.Level);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 }

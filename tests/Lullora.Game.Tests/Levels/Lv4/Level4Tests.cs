@@ -12,13 +12,9 @@ public sealed class Level4Tests : IDisposable
     private const double Slack = 0.1;
 
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [4] = Lv4Template.Create(), [5] = Lv5Template.Create() });
-    private readonly SoundLog _sounds;
-    private int _wins;
 
     public Level4Tests()
     {
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
         _f.Host.RunFor(0.2);
     }
 
@@ -44,13 +40,13 @@ public sealed class Level4Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.False(Level._imgLock!.Enabled);
         Assert.Equal(Color.White, Level._imgPhoneScreen.Color);
         Assert.False(Level._imgFill!.GameObject.ActiveSelf);
-        Assert.Contains(SoundType.SFX_Unlocking, _sounds.Played);
-        Assert.Contains(SoundType.SFX_Phone_Unlock, _sounds.Played);
-        Assert.Contains(SoundType.SFX_Unlocking, _sounds.Stopped);
+        Assert.Contains(SoundType.SFX_Unlocking, _f.Sounds.Played);
+        Assert.Contains(SoundType.SFX_Phone_Unlock, _f.Sounds.Played);
+        Assert.Contains(SoundType.SFX_Unlocking, _f.Sounds.Stopped);
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
         Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);
@@ -81,7 +77,7 @@ public sealed class Level4Tests : IDisposable
         Assert.InRange(Fill, 0.8f, 1f);
         _f.Host.RunFor(2 * Slack);
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     [Fact]
@@ -99,7 +95,7 @@ public sealed class Level4Tests : IDisposable
         _f.Host.RunFor(2 * Slack);
         Assert.Equal(0f, Fill);
         Assert.Equal(Level4.HoldSeconds, Level.time);
-        Assert.Contains(SoundType.SFX_Unlocking, _sounds.Stopped);
+        Assert.Contains(SoundType.SFX_Unlocking, _f.Sounds.Stopped);
     }
 
     [Fact]
@@ -108,19 +104,19 @@ public sealed class Level4Tests : IDisposable
         Press();
         _f.Host.RunFor(2.2);
         Assert.True(Level.IsWin);
-        _sounds.Stopped.Clear();
-        _sounds.Played.Clear();
+        _f.Sounds.Stopped.Clear();
+        _f.Sounds.Played.Clear();
 
         // A won UI level takes no more touches, so the pad's events come straight in.
         Level.DoRefill();
         Level.DoFill();
         _f.Host.RunFor(0.5);
 
-        Assert.Equal(new[] { SoundType.SFX_Unlocking }, _sounds.Stopped);
-        Assert.Empty(_sounds.Played);
+        Assert.Equal(new[] { SoundType.SFX_Unlocking }, _f.Sounds.Stopped);
+        Assert.Empty(_f.Sounds.Played);
         Assert.Equal(1f, Fill);
         Assert.False(Level._imgFill!.GameObject.ActiveSelf);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     [Fact]
@@ -130,12 +126,12 @@ public sealed class Level4Tests : IDisposable
         _f.Host.RunFor(1.0);
         _f.Controller.SpawnLevel();
         _f.Host.Frame();
-        Assert.Contains(SoundType.SFX_Unlocking, _sounds.Stopped);
-        _sounds.Played.Clear();
+        Assert.Contains(SoundType.SFX_Unlocking, _f.Sounds.Stopped);
+        _f.Sounds.Played.Clear();
         _f.Pointer.Release();
         _f.Host.RunFor(2.0);
-        Assert.DoesNotContain(SoundType.SFX_Unlocking, _sounds.Played);
-        Assert.Equal(0, _wins);
+        Assert.DoesNotContain(SoundType.SFX_Unlocking, _f.Sounds.Played);
+        Assert.Equal(0, _f.Wins);
         Assert.False(Level.IsWin);
         Assert.Equal(0f, Fill);
 
@@ -145,7 +141,7 @@ public sealed class Level4Tests : IDisposable
         _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
         _f.Pointer.Release();
         _f.Host.RunFor(2.5);
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
         Assert.False(_f.Level.IsWin);
     }
 
@@ -159,7 +155,7 @@ public sealed class Level4Tests : IDisposable
         _f.Pointer.Release();
         _f.Host.RunFor(3);
 
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.False(_f.Level.IsWin);
     }
 }

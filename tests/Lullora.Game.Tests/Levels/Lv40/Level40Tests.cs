@@ -15,17 +15,6 @@ public sealed class Level40Tests : IDisposable
     private const int LevelIndex = 1;
 
     private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(40, Lv40Template.Create());
-    private readonly SoundLog _sounds;
-    private int _wins;
-    private int _loses;
-    private readonly int _errorsBefore = Log.ErrorCount;
-
-    public Level40Tests()
-    {
-        EventManager.OnGameWin += () => _wins++;
-        EventManager.OnGameLose += () => _loses++;
-        _sounds = new SoundLog();
-    }
 
     public void Dispose() => _f.Dispose();
 
@@ -33,7 +22,7 @@ public sealed class Level40Tests : IDisposable
     private Lv40Knife[] Knives => Level.GameObject.GetComponentsInChildren<Lv40Knife>();
     private Lv40Apple Apple => Level.GameObject.GetComponentInChildren<Lv40Apple>(includeInactive: true)!;
     private Lv40Spinner Board => Level.GameObject.GetComponentInChildren<Lv40Spinner>()!;
-    private int Count(SoundType s) => _sounds.Played.Count(p => p == s);
+    private int Count(SoundType s) => _f.Sounds.Played.Count(p => p == s);
 
     private void Tap() => _f.Run(_f.Pointer.Tap(PointerDriver.ScreenPointOf(Level.CurKnife!.GameObject)));
 
@@ -61,8 +50,8 @@ public sealed class Level40Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer), maxSeconds: 60);
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
-        Assert.Equal(0, _loses);
+        Assert.Equal(1, _f.Wins);
+        Assert.Equal(0, _f.Losses);
         Assert.Equal(Lv40Template.KnifeCount, Level.CurPoint);
         Assert.Equal(Lv40Template.KnifeCount, Count(SoundType.SFX_Knife_Hit));
         Assert.Equal(0, Count(SoundType.SFX_Knife_Miss));
@@ -78,7 +67,7 @@ public sealed class Level40Tests : IDisposable
         Assert.Null(Level.CurKnife);
         Assert.All(Knives, k => Assert.True(k.IsPined));
         Assert.All(Knives, k => Assert.Same(Board.Transform, k.Transform.Parent));
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Fact]
@@ -133,8 +122,8 @@ public sealed class Level40Tests : IDisposable
 
         Assert.True(Level.IsLose);
         Assert.False(Level.IsWin);
-        Assert.Equal(1, _loses);
-        Assert.Equal(0, _wins);
+        Assert.Equal(1, _f.Losses);
+        Assert.Equal(0, _f.Wins);
         Assert.Equal(1, Count(SoundType.SFX_Knife_Miss));
         Assert.Null(Level.CurKnife);
         Assert.True(thrower.IsRejected);
@@ -152,10 +141,10 @@ public sealed class Level40Tests : IDisposable
         _f.Run(_f.Pointer.Tap(new Vector2(540, 400)));
         _f.Host.RunFor(0.5);
         Assert.Equal(stuckFirst, Level.CurPoint);
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
         Assert.DoesNotContain(Knives, k => k.IsFlying);
         Assert.Null(Level.CurKnife);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Fact]
@@ -188,7 +177,7 @@ public sealed class Level40Tests : IDisposable
         _f.Host.RunFrames(2);
         Assert.False(cue.IsRunning);
         Assert.NotSame(old, Level);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Fact]
@@ -254,13 +243,13 @@ public sealed class Level40Tests : IDisposable
         Tap();
         Assert.True(knife.IsFlying);
         Level.Win();
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.True(_f.RunUntil(() => knife.IsPined, 1));
         _f.Host.RunFor(0.5);
         Assert.Equal(1, Level.KnifeCount);
         Assert.Null(Level.CurKnife);
-        Assert.Equal(1, _wins);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(1, _f.Wins);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     public enum LeaveAt { MidFlight, NextKnifeDue, MidLoss, AfterWin }
@@ -292,17 +281,17 @@ public sealed class Level40Tests : IDisposable
                 old.Win();
                 break;
         }
-        int wins = _wins;
+        int wins = _f.Wins;
         // Back into the play scene for this level: the old level goes with the old scene.
         GameManager.Instance.OpenGamePlay(LevelIndex);
         _f.Host.RunFor(1.0);
 
-        Assert.Equal(wins, _wins);
+        Assert.Equal(wins, _f.Wins);
         Assert.NotSame(old, Level);
         Assert.Equal(1, Level.KnifeCount);
         Assert.NotNull(Level.CurKnife);
         Assert.Equal(0, Level.CurPoint);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
 
         // The fresh level plays on from there.
         ThrowAndLand();

@@ -18,15 +18,6 @@ public sealed class Level41Tests : IDisposable
         [41] = Lv41Template.Create(),
         [42] = TestLevels.Probe("Next"),
     });
-    private readonly SoundLog _sounds;
-    private int _wins, _loses;
-
-    public Level41Tests()
-    {
-        EventManager.OnGameWin += () => _wins++;
-        EventManager.OnGameLose += () => _loses++;
-        _sounds = new SoundLog();
-    }
 
     public void Dispose() => _f.Dispose();
 
@@ -49,12 +40,12 @@ public sealed class Level41Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer), maxSeconds: 40);
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
-        Assert.Equal(0, _loses);
+        Assert.Equal(1, _f.Wins);
+        Assert.Equal(0, _f.Losses);
         Assert.Empty(Level.ReadyBalls);
         Assert.Equal(6, Box._ballCount);
         Assert.False(Level._deadZone!.ActiveSelf);
-        Assert.Contains(SoundType.SFX_Ball, _sounds.Played);
+        Assert.Contains(SoundType.SFX_Ball, _f.Sounds.Played);
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
         Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);
@@ -158,10 +149,10 @@ public sealed class Level41Tests : IDisposable
         _f.Run(_f.Pointer.Tap(PressPoint));
 
         Assert.True(_f.RunUntil(() => Level.IsLose, 4));
-        Assert.Equal(1, _loses);
+        Assert.Equal(1, _f.Losses);
         _f.Host.RunFor(4);
         Assert.False(Level.IsWin);
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
         Assert.All(Level._trigger!.Triggers, t => Assert.Equal(0, t.Callback.ListenerCount));
     }
 
@@ -214,11 +205,11 @@ public sealed class Level41Tests : IDisposable
         ball.OnCollisionEnter2D(null!);
         _f.Host.RunFor(0.2);
         ball.OnCollisionEnter2D(null!);
-        Assert.Single(_sounds.Played, SoundType.SFX_Ball);
+        Assert.Single(_f.Sounds.Played, SoundType.SFX_Ball);
 
         _f.Host.RunFor(0.4);
         ball.OnCollisionEnter2D(null!);
-        Assert.Equal(2, _sounds.Played.Count(s => s == SoundType.SFX_Ball));
+        Assert.Equal(2, _f.Sounds.Played.Count(s => s == SoundType.SFX_Ball));
     }
 
     [Theory]
@@ -230,11 +221,11 @@ public sealed class Level41Tests : IDisposable
         _f.Host.RunFor(afterDrop);
         _f.Controller.SpawnLevel();
         _f.Host.RunFor(3);
-        Assert.Equal(0, _wins + _loses);
+        Assert.Equal(0, _f.Wins + _f.Losses);
 
         _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
         _f.Host.RunFor(1);
-        Assert.Equal(0, _wins + _loses);
+        Assert.Equal(0, _f.Wins + _f.Losses);
         Assert.Equal(0, _f.Host.ExceptionCount);
     }
 
@@ -249,7 +240,7 @@ public sealed class Level41Tests : IDisposable
         _f.Controller.SpawnLevel();
         _f.Host.RunFor(3);
 
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
         Assert.Equal(0, _f.Host.ExceptionCount);
     }
 }

@@ -9,22 +9,9 @@ namespace Lullora.Tests.Levels.Lv42;
 /// <summary>In the game's real play screen: the hint panel and the no-connection cover, and the replay after a loss.</summary>
 public sealed class Level42PanelTests : IDisposable
 {
-    private readonly EngineHost _host = TestServices.CreateHost();
-    private readonly PointerDriver _pointer;
+    private readonly PlaySceneFixture _f = PlaySceneFixture.InPlayScreen(new Dictionary<int, LevelTemplate> { [42] = Lv42Template.Create() });
 
-    public Level42PanelTests()
-    {
-        TestServices.OpenRealPlayScreen(_host, new Dictionary<int, LevelTemplate> { [42] = Lv42Template.Create() });
-        _host.RunFrames(3);
-        _pointer = new PointerDriver((ScriptedInputSource)_host.InputSource);
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        EventManager.Reset();
-        SoundManager.ResetRequests();
-    }
+    public void Dispose() => _f.Dispose();
 
     private static Level42 Level => (Level42)GamePlayController.Instance.LevelInstance!;
 
@@ -40,16 +27,16 @@ public sealed class Level42PanelTests : IDisposable
         if (cover == Cover.Hint) UIManager.Instance.Show<HintPanel>(null);
         if (cover == Cover.NoConnection)
             Lullora.Tests.Support.NoConnection.Cover();
-        _host.RunFrames(2);
+        _f.Host.RunFrames(2);
         float x = knife.Transform.Position.X;
 
-        _host.RunFor(0.5);
+        _f.Host.RunFor(0.5);
 
         Assert.Equal(sweeps, knife.Transform.Position.X != x);
         if (cover == Cover.Hint)
         {
             UIManager.Instance.Hide<HintPanel>(null);
-            _host.RunFor(1);
+            _f.Host.RunFor(1);
             Assert.NotEqual(x, knife.Transform.Position.X);
         }
     }
@@ -60,16 +47,16 @@ public sealed class Level42PanelTests : IDisposable
         var level = Level;
         Assert.True(LevelSolvers.TryGet(42, out var solver));
         var runner = new GameObject("Runner").AddComponent<Runner>();
-        var routine = runner.StartRoutine(solver.Lose(level, _pointer)!)!;
-        for (int i = 0; i < 60 * 20 && !level.IsLose; i++) _host.Frame();
+        var routine = runner.StartRoutine(solver.Lose(level, _f.Pointer)!)!;
+        for (int i = 0; i < 60 * 20 && !level.IsLose; i++) _f.Host.Frame();
         Assert.True(level.IsLose);
 
         // The crooked cut is on screen for a while before the replay.
-        _host.RunFor(0.4);
+        _f.Host.RunFor(0.4);
         Assert.Same(level, GamePlayController.Instance.LevelInstance);
         Assert.Contains(level._kimbap!.GameObject.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>(), r => r.Name == "BadCut");
 
-        for (int i = 0; i < 60 * 3 && GamePlayController.Instance.LevelInstance == level; i++) _host.Frame();
+        for (int i = 0; i < 60 * 3 && GamePlayController.Instance.LevelInstance == level; i++) _f.Host.Frame();
         var replay = Level;
         Assert.NotSame(level, replay);
         Assert.True(level.GameObject.IsDestroyed);

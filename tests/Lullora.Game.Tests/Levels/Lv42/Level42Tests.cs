@@ -13,16 +13,9 @@ public sealed class Level42Tests : IDisposable
     private const int LevelIndex = 1;
 
     private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(42, Lv42Template.Create());
-    private readonly SoundLog _sounds;
-    private int _wins;
-    private int _loses;
-    private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level42Tests()
     {
-        EventManager.OnGameWin += () => _wins++;
-        EventManager.OnGameLose += () => _loses++;
-        _sounds = new SoundLog();
         _f.Host.RunFrames(2);
     }
 
@@ -31,7 +24,7 @@ public sealed class Level42Tests : IDisposable
     private Level42 Level => (Level42)_f.Level;
     private Lv42Knife Knife => Level._knife!;
     private Transform Roll => Level._kimbap!;
-    private int Count(SoundType s) => _sounds.Played.Count(p => p == s);
+    private int Count(SoundType s) => _f.Sounds.Played.Count(p => p == s);
     private int Marks(string name) => Roll.GameObject.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>().Count(r => r.Name == name);
 
     private void Tap() => _f.Run(_f.Pointer.Tap(PointerDriver.ScreenPointOfWorld(Roll.Position)));
@@ -54,8 +47,8 @@ public sealed class Level42Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer), maxSeconds: 60);
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
-        Assert.Equal(0, _loses);
+        Assert.Equal(1, _f.Wins);
+        Assert.Equal(0, _f.Losses);
         Assert.Empty(Level.CutLines);
         Assert.All(lines, l => Assert.False(l.GameObject.ActiveSelf));
         Assert.Equal(lines.Count, Marks("CutMark"));
@@ -71,7 +64,7 @@ public sealed class Level42Tests : IDisposable
         _f.Host.RunFor(0.5);
         Assert.Equal(x, Knife.Transform.Position.X);
         Assert.False(Knife.IsCutting);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Fact]
@@ -83,8 +76,8 @@ public sealed class Level42Tests : IDisposable
         _f.Run(solver.Lose(level, _f.Pointer)!, maxSeconds: 30);
 
         Assert.True(level.IsLose);
-        Assert.Equal(1, _loses);
-        Assert.Equal(0, _wins);
+        Assert.Equal(1, _f.Losses);
+        Assert.Equal(0, _f.Wins);
         Assert.Equal(4, level.CutLines.Count);
         // What went wrong stays on screen until the replay: the crooked cut, the roll's jolt and the buzz.
         Assert.Equal(1, Marks("BadCut"));
@@ -100,7 +93,7 @@ public sealed class Level42Tests : IDisposable
         Assert.True(jolt > 0.03f, $"the roll moved {jolt}");
         Assert.False(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(LevelIndex, GameManager.Instance.CurLevelID);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     public static TheoryData<string, float, bool> Distances => new()
@@ -151,7 +144,7 @@ public sealed class Level42Tests : IDisposable
         ChopAt(x);
 
         Assert.True(Level.IsLose);
-        Assert.Equal(1, _loses);
+        Assert.Equal(1, _f.Losses);
         Assert.Equal(3, Level.CutLines.Count);
         Assert.Equal(1, Marks("BadCut"));
         Assert.Equal(2, Count(SoundType.SFX_Chopping));
@@ -215,7 +208,7 @@ public sealed class Level42Tests : IDisposable
         Assert.Equal(marks, Marks("CutMark"));
         Assert.Equal(0, Marks("BadCut"));
         Assert.False(Level.IsLose);
-        Assert.Equal(0, _loses);
+        Assert.Equal(0, _f.Losses);
     }
 
     [Fact]
@@ -238,7 +231,7 @@ public sealed class Level42Tests : IDisposable
         Assert.Equal(x, Knife.Transform.Position.X);
         Assert.False(Knife.IsCutting);
         Assert.Equal(0, Count(SoundType.SFX_Chopping));
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     public enum Leave { Respawn, ReloadScene }
@@ -261,9 +254,9 @@ public sealed class Level42Tests : IDisposable
         _f.Host.RunFrames(60);
 
         Assert.True(level.GameObject.IsDestroyed);
-        Assert.Equal(0, _wins);
-        Assert.Equal(0, _loses);
+        Assert.Equal(0, _f.Wins);
+        Assert.Equal(0, _f.Losses);
         Assert.False(_f.Level.IsWin || _f.Level.IsLose);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 }

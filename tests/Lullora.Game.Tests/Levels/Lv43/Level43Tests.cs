@@ -11,17 +11,11 @@ namespace Lullora.Tests.Levels.Lv43;
 public sealed class Level43Tests : IDisposable
 {
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [43] = Lv43Template.Create(), [44] = TestLevels.Probe("Probe44") });
-    private readonly SoundLog _sounds;
     private readonly List<bool> _blocks = new();
-    private int _wins;
-    private int _losses;
 
     public Level43Tests()
     {
-        EventManager.OnGameWin += () => _wins++;
-        EventManager.OnGameLose += () => _losses++;
         EventManager.OnBlockUIRaycast += _blocks.Add;
-        _sounds = new SoundLog();
     }
 
     public void Dispose() => _f.Dispose();
@@ -29,7 +23,7 @@ public sealed class Level43Tests : IDisposable
     private Level43 Level => (Level43)_f.Level;
     private Lv43Cup BallCup => Level.Cups[Level.CorrectCupId];
     private Lv43Cup WrongCup => Level.Cups.First(c => !c.HasBall);
-    private int Count(SoundType s) => _sounds.Played.Count(p => p == s);
+    private int Count(SoundType s) => _f.Sounds.Played.Count(p => p == s);
 
     private static Vector2 On(Lv43Cup cup) => PointerDriver.ScreenPointOf(cup.CupRenderer!.GameObject);
 
@@ -49,8 +43,8 @@ public sealed class Level43Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(_f.Level.IsWin);
-        Assert.Equal(1, _wins);
-        Assert.Equal(0, _losses);
+        Assert.Equal(1, _f.Wins);
+        Assert.Equal(0, _f.Losses);
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
     }
@@ -63,7 +57,7 @@ public sealed class Level43Tests : IDisposable
         _f.Run(solver.Lose(_f.Level, _f.Pointer)!);
 
         Assert.True(_f.Level.IsLose);
-        Assert.Equal((0, 1), (_wins, _losses));
+        Assert.Equal((0, 1), (_f.Wins, _f.Losses));
         Assert.False(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
     }
@@ -152,7 +146,7 @@ public sealed class Level43Tests : IDisposable
             Assert.InRange(BallCup.CupRenderer!.LocalPosition.Y, BallCup.CupDefaultYPos - 1e-3f, BallCup.CupDefaultYPos + Level43.BounceHeight + 1e-3f);
             Assert.Equal(BallCup.Transform.Position.X, BallCup.Ball!.Transform.Position.X, 3);
             ballEverEndedElsewhere |= MathF.Abs(BallCup.Transform.Position.X - ballStartX) > 1e-3f;
-            _sounds.Played.Clear();
+            _f.Sounds.Played.Clear();
             _f.Controller.SpawnLevel();
         }
         // Five shuffles of seven or more swaps each leave the ball on its first spot every time only by a fluke.
@@ -236,11 +230,11 @@ public sealed class Level43Tests : IDisposable
     public void A_tap_beside_the_cups_only_clicks_and_the_player_may_tap_again()
     {
         StartAndSettle();
-        _sounds.Played.Clear();
+        _f.Sounds.Played.Clear();
 
         Tap(new Vector2(540, 1700));
 
-        Assert.Equal(new[] { SoundType.Button }, _sounds.Played);
+        Assert.Equal(new[] { SoundType.Button }, _f.Sounds.Played);
         Assert.True(Level._trigger!.Enabled);
         Assert.All(Level.Cups, c => Assert.True(c.Collider!.Enabled));
 
@@ -268,7 +262,7 @@ public sealed class Level43Tests : IDisposable
         Assert.Equal(right, Level.IsWin);
         Assert.Equal(!right, Level.IsLose);
         Assert.Equal(3f, cup.CupRenderer!.LocalPosition.Y, 3);
-        Assert.Equal((right ? 1 : 0, right ? 0 : 1), (_wins, _losses));
+        Assert.Equal((right ? 1 : 0, right ? 0 : 1), (_f.Wins, _f.Losses));
     }
 
     [Fact]
@@ -284,7 +278,7 @@ public sealed class Level43Tests : IDisposable
 
         Assert.Equal(1, Count(SoundType.SFX_Cup));
         Assert.Equal(wrong.CupDefaultYPos, wrong.CupRenderer!.LocalPosition.Y);
-        Assert.Equal((1, 0), (_wins, _losses));
+        Assert.Equal((1, 0), (_f.Wins, _f.Losses));
     }
 
     [Fact]
@@ -299,7 +293,7 @@ public sealed class Level43Tests : IDisposable
         _f.Host.RunFrames(120);
 
         Assert.True(Level.IsWin);
-        Assert.Equal((1, 0), (_wins, _losses));
+        Assert.Equal((1, 0), (_f.Wins, _f.Losses));
         Assert.Equal(0, Count(SoundType.SFX_Cup));
     }
 
@@ -329,7 +323,7 @@ public sealed class Level43Tests : IDisposable
         else _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
         _f.Host.RunFrames(4 * 60);
 
-        Assert.Equal((0, 0), (_wins, _losses));
+        Assert.Equal((0, 0), (_f.Wins, _f.Losses));
         Assert.False(Level.IsWin || Level.IsLose || Level.IsSuffled);
         // Whatever cover the reveal raised has been lifted again.
         Assert.Equal(_blocks.Count(b => b), _blocks.Count(b => !b));

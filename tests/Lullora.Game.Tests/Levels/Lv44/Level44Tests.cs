@@ -16,15 +16,10 @@ public sealed class Level44Tests : IDisposable
 
     private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(44, Lv44Template.Create());
     private readonly DesktopHaptics _haptics = new();
-    private readonly SoundLog _sounds;
-    private int _wins;
-    private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level44Tests()
     {
         Haptics.Use(_haptics);
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
     }
 
     public void Dispose()
@@ -35,7 +30,7 @@ public sealed class Level44Tests : IDisposable
 
     private Level44 Level => (Level44)_f.Level;
     private Lv44Hammer Hammer => Level.GameObject.GetComponentInChildren<Lv44Hammer>()!;
-    private int Swings => _sounds.Played.Count(s => s == SoundType.SFX_Click_BG);
+    private int Swings => _f.Sounds.Played.Count(s => s == SoundType.SFX_Click_BG);
 
     /// <summary>The spawn routine stopped, so a test drives every hole by hand.</summary>
     private Level44 Quiet()
@@ -78,15 +73,15 @@ public sealed class Level44Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer), maxSeconds: 90);
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.Empty(Level.Holes);
         Assert.All(holes, h => Assert.True(h.IsStunned));
-        Assert.Equal(holes.Count, _sounds.Played.Count(s => s == SoundType.SFX_Stun));
+        Assert.Equal(holes.Count, _f.Sounds.Played.Count(s => s == SoundType.SFX_Stun));
         Assert.False(Level._levelCanvas!.Enabled);
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
         Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Fact]
@@ -159,7 +154,7 @@ public sealed class Level44Tests : IDisposable
         Assert.Equal(hole._molePos.X, at.Y);
         Assert.False(hole._moleRenderer!.Enabled);
         Assert.True(hole._moleStunnedRenderer!.GameObject.ActiveSelf);
-        Assert.Contains(SoundType.SFX_Stun, _sounds.Played);
+        Assert.Contains(SoundType.SFX_Stun, _f.Sounds.Played);
     }
 
     [Theory]
@@ -207,7 +202,7 @@ public sealed class Level44Tests : IDisposable
         Whack(ScreenOfUpMole(last));
 
         Assert.True(level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.False(level._levelCanvas!.Enabled);
     }
 
@@ -223,9 +218,8 @@ public sealed class Level44Tests : IDisposable
         int swings = Swings;
         Tap(new Vector2(540, 900));
         Assert.Equal(swings, Swings);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
-
 
     public static TheoryData<string, int, int, int[], int> Picks => new()
     {
@@ -275,9 +269,9 @@ public sealed class Level44Tests : IDisposable
         Assert.True(level.GameObject.IsDestroyed);
         Assert.False(hole.IsStunned);
         Assert.Equal(0, _haptics.TotalCount);
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
         Assert.False(_f.Level.IsWin);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Fact]
@@ -292,8 +286,8 @@ public sealed class Level44Tests : IDisposable
         _f.Controller.SpawnLevel();
         _f.Host.RunFrames(60);
 
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.False(_f.Level.IsWin);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 }

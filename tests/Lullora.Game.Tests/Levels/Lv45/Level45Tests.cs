@@ -13,15 +13,10 @@ public sealed class Level45Tests : IDisposable
     // The swinging pictures first, with a level after it so that the flow visibly moves on.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [45] = Lv45Template.Create(), [46] = Lv46Template.Create() });
     private readonly DesktopHaptics _haptics = new();
-    private readonly SoundLog _sounds;
-    private int _wins;
-    private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level45Tests()
     {
         Haptics.Use(_haptics);
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
     }
 
     public void Dispose()
@@ -31,7 +26,7 @@ public sealed class Level45Tests : IDisposable
     }
 
     private Level45 Level => (Level45)_f.Level;
-    private int Plays(SoundType s) => _sounds.Played.Count(p => p == s);
+    private int Plays(SoundType s) => _f.Sounds.Played.Count(p => p == s);
 
     private static void SetTilt(Lv45Item item, float degrees) => item._colorImg!.LocalEulerAngles = new Vector3(0, 0, degrees);
 
@@ -56,12 +51,12 @@ public sealed class Level45Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer), maxSeconds: 60);
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.All(Level.Items, i => Assert.True(i.IsCorrect && !i.IsRotating && i._heartFX!.ActiveSelf));
         Assert.Equal(Level.Items.Count, Plays(SoundType.SFX_Correct));
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Fact]
@@ -190,7 +185,7 @@ public sealed class Level45Tests : IDisposable
         PressAt(items[2], -3f);
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.All(items, i => Assert.True(i.IsCorrect));
     }
 
@@ -209,7 +204,7 @@ public sealed class Level45Tests : IDisposable
         Assert.Equal(tilts, items.Select(i => i._colorImg!.LocalRotation).ToArray());
         PressAt(items[0], 0f);
         Assert.Equal(0, Plays(SoundType.SFX_Correct));
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     public enum Leave { Respawn, ReloadScene }
@@ -225,8 +220,8 @@ public sealed class Level45Tests : IDisposable
         else _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
         _f.Host.RunFrames(3 * 60);
 
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
         Assert.All(Level.Items, i => Assert.True(i.IsRotating && !i.IsCorrect));
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 }

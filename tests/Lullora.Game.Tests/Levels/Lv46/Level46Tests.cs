@@ -10,8 +10,7 @@ namespace Lullora.Tests.Levels.Lv46;
 public sealed class Level46Tests : IDisposable
 {
     private PlaySceneFixture _f;
-    private SoundLog _sounds = null!;
-    private int _wins;
+    // Taken before the first lift is built, so building it must log nothing either.
     private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level46Tests()
@@ -23,10 +22,7 @@ public sealed class Level46Tests : IDisposable
     private PlaySceneFixture Open(int target)
     {
         _f?.Dispose();
-        var f = new PlaySceneFixture(new Dictionary<int, LevelTemplate> { [46] = Lv46Template.Create(target), [47] = Lv1Template.Create() });
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
-        return f;
+        return new PlaySceneFixture(new Dictionary<int, LevelTemplate> { [46] = Lv46Template.Create(target), [47] = Lv1Template.Create() });
     }
 
     public void Dispose() => _f.Dispose();
@@ -47,9 +43,9 @@ public sealed class Level46Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.Equal("1000Kg", Level._currentTxt.Text);
-        Assert.Equal(10, _sounds.Played.Count(s => s == SoundType.SFX_Lift));
+        Assert.Equal(10, _f.Sounds.Played.Count(s => s == SoundType.SFX_Lift));
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
         Assert.Equal(_errorsBefore, Log.ErrorCount);
@@ -79,7 +75,7 @@ public sealed class Level46Tests : IDisposable
 
         Assert.Equal(shown, Level._currentTxt!.Text);
         Assert.Equal(won, Level.IsWin);
-        Assert.Equal(won ? 1 : 0, _wins);
+        Assert.Equal(won ? 1 : 0, _f.Wins);
     }
 
     [Fact]
@@ -89,10 +85,10 @@ public sealed class Level46Tests : IDisposable
         _f.Host.RunFrames(13);
         Assert.Equal(2, FrameShown);
 
-        _sounds.Journal.Clear();
+        _f.Sounds.Journal.Clear();
         _f.Pointer.Press(Lifter);
         _f.Host.Frame();
-        Assert.Equal(new[] { "stop SFX_Lift", "play SFX_Lift" }, _sounds.Journal);
+        Assert.Equal(new[] { "stop SFX_Lift", "play SFX_Lift" }, _f.Sounds.Journal);
         Assert.Equal(0, FrameShown);
         _f.Pointer.Release();
 
@@ -114,14 +110,14 @@ public sealed class Level46Tests : IDisposable
         _f.Host.RunFrames(60);
         Assert.Equal(Level._charFrames.Length - 1, FrameShown);
 
-        int lifts = _sounds.Played.Count(s => s == SoundType.SFX_Lift);
+        int lifts = _f.Sounds.Played.Count(s => s == SoundType.SFX_Lift);
         Level.OnTapScreen();
         _f.Host.RunFrames(60);
 
-        Assert.Equal(lifts, _sounds.Played.Count(s => s == SoundType.SFX_Lift));
+        Assert.Equal(lifts, _f.Sounds.Played.Count(s => s == SoundType.SFX_Lift));
         Assert.Equal("200Kg", Level._currentTxt!.Text);
         Assert.Equal(Level._charFrames.Length - 1, FrameShown);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     [Fact]
@@ -131,7 +127,7 @@ public sealed class Level46Tests : IDisposable
         Level.Win();
         Tap();
         Assert.Equal("100Kg", Level._currentTxt!.Text);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     public enum Leave { Respawn, ReloadScene }
@@ -148,7 +144,7 @@ public sealed class Level46Tests : IDisposable
         _f.Host.RunFrames(60);
 
         Assert.True(old.GameObject.IsDestroyed);
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
         Assert.Equal(0, Level.CurrentWeight);
         Assert.Equal(_errorsBefore, Log.ErrorCount);
     }

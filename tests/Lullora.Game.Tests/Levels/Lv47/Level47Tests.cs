@@ -11,13 +11,9 @@ public sealed class Level47Tests : IDisposable
 {
     // The barbecue first, with a level after it so that the flow visibly moves on.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [47] = Lv47Template.Create(), [1] = Lv1Template.Create() }, startIndex: 1);
-    private readonly SoundLog _sounds = new();
-    private int _wins;
-    private readonly int _errorsBefore = Log.ErrorCount;
 
     public Level47Tests()
     {
-        EventManager.OnGameWin += () => _wins++;
         _f.Host.RunFrames(2);
     }
 
@@ -44,10 +40,10 @@ public sealed class Level47Tests : IDisposable
 
         Assert.True(Level.IsWin);
         Assert.Equal(20, Level.TapCount);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.True(DataManager.Instance.LevelData[1].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Fact]
@@ -58,8 +54,8 @@ public sealed class Level47Tests : IDisposable
         Assert.Equal(0, level.TapCount);
         _f.Controller.SpawnLevel();
         _f.Host.RunFrames(3);
-        Assert.Equal(new[] { SoundType.SFX_Barbecue }, _sounds.Looped.Select(l => l.Type));
-        Assert.True(_sounds.Looped[0].While());
+        Assert.Equal(new[] { SoundType.SFX_Barbecue }, _f.Sounds.Looped.Select(l => l.Type));
+        Assert.True(_f.Sounds.Looped[0].While());
     }
 
     public static TheoryData<int, string, float, float, float> Turns => new()
@@ -106,13 +102,13 @@ public sealed class Level47Tests : IDisposable
         Tap();
         Assert.Equal("Cook 4", State);
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
 
         _f.Host.RunFrames(30);
         Tap();
         Assert.Equal(20, Level.TapCount);
         Assert.Equal("Cook 4", State);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     [Fact]
@@ -138,15 +134,15 @@ public sealed class Level47Tests : IDisposable
     {
         _f.Controller.SpawnLevel();
         _f.Host.RunFrames(3);
-        var condition = _sounds.Looped.Single().While;
+        var condition = _f.Sounds.Looped.Single().While;
         TapTimes(how == Leave.AfterWin ? 20 : 5);
-        _sounds.Stopped.Clear();
+        _f.Sounds.Stopped.Clear();
 
         if (how == Leave.ReloadScene) _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
         else _f.Controller.SpawnLevel();
         _f.Host.Frame();
 
-        Assert.Contains(SoundType.SFX_Barbecue, _sounds.Stopped);
+        Assert.Contains(SoundType.SFX_Barbecue, _f.Sounds.Stopped);
         if (how == Leave.AfterWin) Assert.Equal(0, GameManager.Instance.CurLevelID);
         else
         {
@@ -157,7 +153,7 @@ public sealed class Level47Tests : IDisposable
             _f.Host.RunFrames(2);
         }
         Assert.False(condition());
-        Assert.Equal(how == Leave.AfterWin ? 1 : 0, _wins);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(how == Leave.AfterWin ? 1 : 0, _f.Wins);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 }

@@ -11,17 +11,6 @@ public sealed class Level48Tests : IDisposable
 {
     // The spoon level last in the list, as in the catalogue: after its win the flow wraps round to the first level.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [1] = Lv1Template.Create(), [48] = Lv48Template.Create() }, startIndex: 1);
-    private readonly SoundLog _sounds;
-    private int _wins;
-    private int _losses;
-    private readonly int _errorsBefore = Log.ErrorCount;
-
-    public Level48Tests()
-    {
-        EventManager.OnGameWin += () => _wins++;
-        EventManager.OnGameLose += () => _losses++;
-        _sounds = new SoundLog();
-    }
 
     public void Dispose() => _f.Dispose();
 
@@ -63,11 +52,11 @@ public sealed class Level48Tests : IDisposable
 
         Assert.True(Level.IsWin);
         Assert.True(Bowl.IsDipped);
-        Assert.Equal(1, _wins);
-        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_LV12));
+        Assert.Equal(1, _f.Wins);
+        Assert.Equal(1, _f.Sounds.Played.Count(s => s == SoundType.SFX_LV12));
         Assert.True(DataManager.Instance.LevelData[1].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Theory]
@@ -136,9 +125,9 @@ public sealed class Level48Tests : IDisposable
         _f.Host.RunFrames(30);
 
         Assert.Equal(resting, SpoonAt);
-        Assert.Equal(1, _wins);
-        Assert.Equal(0, _losses);
-        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_LV12));
+        Assert.Equal(1, _f.Wins);
+        Assert.Equal(0, _f.Losses);
+        Assert.Equal(1, _f.Sounds.Played.Count(s => s == SoundType.SFX_LV12));
     }
 
     [Fact]
@@ -151,7 +140,7 @@ public sealed class Level48Tests : IDisposable
         _f.Host.RunFrames(60);
         Assert.False(Level.IsWin);
         Assert.False(Level.IsLose);
-        Assert.Equal(0, _wins + _losses);
+        Assert.Equal(0, _f.Wins + _f.Losses);
     }
 
     [Fact]
@@ -162,8 +151,8 @@ public sealed class Level48Tests : IDisposable
         Bowl._spoonTip!.Position = Bowl.Transform.Position;
         _f.Host.RunFrames(10);
         Assert.False(Bowl.IsDipped);
-        Assert.Equal(0, _sounds.Played.Count(s => s == SoundType.SFX_LV12));
-        Assert.Equal(1, _wins);
+        Assert.Equal(0, _f.Sounds.Played.Count(s => s == SoundType.SFX_LV12));
+        Assert.Equal(1, _f.Wins);
     }
 
     [Theory]
@@ -193,8 +182,8 @@ public sealed class Level48Tests : IDisposable
         _f.Pointer.Release();
         _f.Host.RunFrames(30);
 
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
         Assert.False(Level.IsWin);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 }

@@ -8,22 +8,9 @@ namespace Lullora.Tests.Levels.Lv6;
 /// <summary>In the game's real play screen, where the hint panel can cover the level.</summary>
 public sealed class Level6HintTests : IDisposable
 {
-    private readonly EngineHost _host = TestServices.CreateHost();
-    private readonly SoundLog _sounds;
+    private readonly PlaySceneFixture _f = PlaySceneFixture.InPlayScreen(new Dictionary<int, LevelTemplate> { [6] = Lv6Template.Create() });
 
-    public Level6HintTests()
-    {
-        TestServices.OpenRealPlayScreen(_host, new Dictionary<int, LevelTemplate> { [6] = Lv6Template.Create() });
-        _host.RunFrames(3);
-        _sounds = new SoundLog();
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        EventManager.Reset();
-        SoundManager.ResetRequests();
-    }
+    public void Dispose() => _f.Dispose();
 
     [Theory]
     [InlineData(true, 0)]
@@ -32,15 +19,15 @@ public sealed class Level6HintTests : IDisposable
     {
         var level = (Level6)GamePlayController.Instance.LevelInstance!;
         if (hintShown) UIManager.Instance.Show<HintPanel>(null);
-        _host.RunFrames(30);
-        var input = (ScriptedInputSource)_host.InputSource;
+        _f.Host.RunFrames(30);
+        var input = _f.Input;
 
         input.Press(Lv6Solver.ScreenOf(level.Items[5]));
-        _host.RunFrames(5);
+        _f.Host.RunFrames(5);
         input.Release();
-        _host.Frame();
+        _f.Host.Frame();
 
         Assert.Equal(pops, level.Items.Count(c => c.isOpenning));
-        Assert.Equal(pops, _sounds.Played.Count(s => s == SoundType.SFX_LV6));
+        Assert.Equal(pops, _f.Sounds.Played.Count(s => s == SoundType.SFX_LV6));
     }
 }

@@ -14,20 +14,11 @@ public sealed class Level6Tests : IDisposable
     private const int LevelIndex = 1;
 
     private readonly PlaySceneFixture _f = PlaySceneFixture.AfterLightSwitch(6, Lv6Template.Create());
-    private readonly SoundLog _sounds;
-    private readonly int _errorsBefore = Log.ErrorCount;
-    private int _wins;
-
-    public Level6Tests()
-    {
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
-    }
 
     public void Dispose() => _f.Dispose();
 
     private Level6 Level => (Level6)_f.Level;
-    private int Pops => _sounds.Played.Count(s => s == SoundType.SFX_LV6);
+    private int Pops => _f.Sounds.Played.Count(s => s == SoundType.SFX_LV6);
     private int Popped => Level.Items.Count(c => c.isOpenning);
     private BalloonCell Cell(int column, int row) => Level.Items[row * Lv6Template.Columns + column];
     private static Vector2 At(BalloonCell cell) => Lv6Solver.ScreenOf(cell);
@@ -42,7 +33,7 @@ public sealed class Level6Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.All(Level.Items, c =>
         {
             Assert.True(c.isOpenning);
@@ -54,7 +45,7 @@ public sealed class Level6Tests : IDisposable
         Assert.True(DataManager.Instance.LevelData[LevelIndex].IsPassed);
         Assert.Equal(0, GameManager.Instance.CurLevelID);
         Assert.True(GameManager.Instance.CurLevelData.IsUnlocked);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Fact]
@@ -125,7 +116,7 @@ public sealed class Level6Tests : IDisposable
 
         Assert.Equal(0, Popped);
         Assert.Equal(0, Pops);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 
     [Fact]
@@ -139,7 +130,7 @@ public sealed class Level6Tests : IDisposable
         _f.Pointer.Press(At(last));
         _f.Host.Frame();
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.True(last._goOpen!.ActiveSelf);
         Assert.Equal(Level.Items.Count, Pops);
 
@@ -148,7 +139,7 @@ public sealed class Level6Tests : IDisposable
         _f.Host.RunFrames(30);
         _f.Pointer.Release();
         _f.Host.RunFrames(2);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.Equal(Level.Items.Count, Pops);
     }
 
@@ -194,8 +185,8 @@ public sealed class Level6Tests : IDisposable
         _f.Host.RunFrames(2);
 
         Assert.True(level.GameObject.IsDestroyed);
-        Assert.Equal(won ? 1 : 0, _wins);
+        Assert.Equal(won ? 1 : 0, _f.Wins);
         Assert.False(_f.Level.IsWin);
-        Assert.Equal(_errorsBefore, Log.ErrorCount);
+        Assert.Equal(_f.ErrorsBefore, Log.ErrorCount);
     }
 }

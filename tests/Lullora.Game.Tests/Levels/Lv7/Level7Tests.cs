@@ -11,20 +11,12 @@ public sealed class Level7Tests : IDisposable
 {
     // Level 7 first, with a level after it so that the flow visibly moves on.
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [7] = Lv7Template.Create(), [11] = Lv11Template.Create() });
-    private readonly SoundLog _sounds;
-    private int _wins;
-
-    public Level7Tests()
-    {
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
-    }
 
     public void Dispose() => _f.Dispose();
 
     private MonalisaController Portrait => _f.Level.GameObject.GetComponentInChildren<MonalisaController>()!;
     private Vector2 TouchCentre => PointerDriver.ScreenPointOf(Portrait.GameObject);
-    private int Plays(SoundType s) => _sounds.Played.Count(p => p == s);
+    private int Plays(SoundType s) => _f.Sounds.Played.Count(p => p == s);
 
     private void SetAngle(float degrees) => Portrait._go!.LocalEulerAngles = new Vector3(0, 0, degrees);
 
@@ -56,7 +48,7 @@ public sealed class Level7Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(_f.Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.True(MonalisaController.IsUpright(Portrait.Angle));
         Assert.Same(Portrait._monalisaSmile, Portrait.imgMonalisa!.Sprite);
         Assert.Equal(1, Plays(SoundType.SFX_LV7_Flash));
@@ -127,12 +119,12 @@ public sealed class Level7Tests : IDisposable
         // One second of slow turning, a drag event a frame: the sound at the start and every 0.45 s after.
         Touch(Enumerable.Repeat(-2f, 60).ToArray(), release: false);
         Assert.Equal(3, Plays(SoundType.SFX_LV7_Picture));
-        Assert.DoesNotContain(SoundType.SFX_LV7_Picture, _sounds.Stopped);
+        Assert.DoesNotContain(SoundType.SFX_LV7_Picture, _f.Sounds.Stopped);
 
         _f.Pointer.Release();
         _f.Host.Frame();
 
-        Assert.Contains(SoundType.SFX_LV7_Picture, _sounds.Stopped);
+        Assert.Contains(SoundType.SFX_LV7_Picture, _f.Sounds.Stopped);
         Assert.True(Portrait.isRotateable);
         Assert.False(_f.Level.IsWin);
     }
@@ -154,16 +146,16 @@ public sealed class Level7Tests : IDisposable
         Time.TimeScale = 0;
         Touch(Array.Empty<float>());
         double at = _f.Host.Time.UnscaledTime;
-        _sounds.Stopped.Clear();
+        _f.Sounds.Stopped.Clear();
 
         Touch(new[] { 200f, 200f });
 
         Assert.Equal(1, Signed(Portrait.Angle), 2);
         Assert.Equal(0, Plays(SoundType.SFX_LV7_Picture));
-        Assert.Empty(_sounds.Stopped);
+        Assert.Empty(_f.Sounds.Stopped);
         Assert.True(_f.RunUntil(() => _f.Level.IsWin, 3));
         Assert.InRange(_f.Host.Time.UnscaledTime - at, 0.95, 1.1);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.Equal(1, Plays(SoundType.SFX_LV7_Flash));
     }
 
@@ -172,12 +164,12 @@ public sealed class Level7Tests : IDisposable
     {
         Touch(new[] { -40f, -40f }, release: false);
         Assert.Equal(1, Plays(SoundType.SFX_LV7_Picture));
-        _sounds.Stopped.Clear();
+        _f.Sounds.Stopped.Clear();
 
         _f.Controller.SpawnLevel();
         _f.Host.Frame();
 
-        Assert.Contains(SoundType.SFX_LV7_Picture, _sounds.Stopped);
+        Assert.Contains(SoundType.SFX_LV7_Picture, _f.Sounds.Stopped);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);
         Assert.False(_f.Level.IsWin);
@@ -199,7 +191,7 @@ public sealed class Level7Tests : IDisposable
         else _f.Host.Scenes.LoadScene(PlaySceneFixture.PlayScene);
         _f.Host.RunFrames(2 * 60);
 
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
         Assert.False(_f.Level.IsWin);
         Assert.True(Portrait.isRotateable);
         Assert.Equal(Lv7Template.StartTilt, Portrait.Angle, 2);

@@ -11,14 +11,6 @@ namespace Lullora.Tests.Levels.Lv8;
 public sealed class Level8Tests : IDisposable
 {
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [8] = Lv8Template.Create(), [11] = Lv11Template.Create() });
-    private readonly SoundLog _sounds;
-    private int _wins;
-
-    public Level8Tests()
-    {
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
-    }
 
     public void Dispose() => _f.Dispose();
 
@@ -71,11 +63,11 @@ public sealed class Level8Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.True(DataManager.Instance.LevelData[0].IsPassed);
         Assert.Equal(1, GameManager.Instance.CurLevelID);
-        Assert.Contains(SoundType.SFX_LV8, _sounds.Played);
-        Assert.Contains(SoundType.SFX_LV8, _sounds.Stopped);
+        Assert.Contains(SoundType.SFX_LV8, _f.Sounds.Played);
+        Assert.Contains(SoundType.SFX_LV8, _f.Sounds.Stopped);
         // The kick throws it up and right, out of the tube; it comes to rest in the jar, not back down the tube.
         _f.Host.RunFrames(8 * 60);
         Assert.InRange(Ball.Position.Y, Lv8Template.JarFloorY, Lv8Template.JarFloorY + 2 * Lv8Template.BallRadius);
@@ -161,14 +153,14 @@ public sealed class Level8Tests : IDisposable
         _f.Host.RunFrames(10);
         Assert.Same(Level._holdSprite, Level._btnHoldImg!.Sprite);
         Assert.True(Level._anim!.IsPlaying);
-        Assert.Equal(1, _sounds.Played.Count(s => s == SoundType.SFX_LV8));
+        Assert.Equal(1, _f.Sounds.Played.Count(s => s == SoundType.SFX_LV8));
 
         _f.Pointer.Release();
         _f.Host.Frame();
 
         Assert.Same(Level._releaseSprite, Level._btnHoldImg.Sprite);
         Assert.False(Level._anim.IsPlaying);
-        Assert.Contains(SoundType.SFX_LV8, _sounds.Stopped);
+        Assert.Contains(SoundType.SFX_LV8, _f.Sounds.Stopped);
     }
 
     [Fact]
@@ -182,7 +174,7 @@ public sealed class Level8Tests : IDisposable
         _f.Host.RunFrames(2);
 
         Assert.True(Ball.Velocity.X > 4, $"kicked sideways: {Ball.Velocity}");
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     [Fact]
@@ -196,7 +188,7 @@ public sealed class Level8Tests : IDisposable
             _f.Host.RunFrames(3);
         }
 
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     [Fact]
@@ -212,7 +204,7 @@ public sealed class Level8Tests : IDisposable
         _f.Host.RunFrames(10);
 
         Assert.False(Level.IsWin);
-        Assert.Equal(0, _wins);
+        Assert.Equal(0, _f.Wins);
     }
 
     public enum Leave { Respawn, Skip }
@@ -225,16 +217,16 @@ public sealed class Level8Tests : IDisposable
         _f.Pointer.Press(Button);
         _f.Host.RunFrames(10);
         var old = Level;
-        _sounds.Stopped.Clear();
+        _f.Sounds.Stopped.Clear();
 
         if (how == Leave.Respawn) _f.Controller.SpawnLevel();
         else old.Win();
         _f.Host.Frame();
 
-        Assert.Contains(SoundType.SFX_LV8, _sounds.Stopped);
+        Assert.Contains(SoundType.SFX_LV8, _f.Sounds.Stopped);
         Assert.False(old.isHold);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);
-        Assert.Equal(how == Leave.Skip ? 1 : 0, _wins);
+        Assert.Equal(how == Leave.Skip ? 1 : 0, _f.Wins);
     }
 }

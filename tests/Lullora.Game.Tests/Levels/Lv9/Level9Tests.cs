@@ -10,19 +10,11 @@ namespace Lullora.Tests.Levels.Lv9;
 public sealed class Level9Tests : IDisposable
 {
     private readonly PlaySceneFixture _f = new(new Dictionary<int, LevelTemplate> { [9] = Lv9Template.Create(), [11] = Lv11Template.Create() });
-    private readonly SoundLog _sounds;
-    private int _wins;
-
-    public Level9Tests()
-    {
-        EventManager.OnGameWin += () => _wins++;
-        _sounds = new SoundLog();
-    }
 
     public void Dispose() => _f.Dispose();
 
     private RotateObj Dial => _f.Level.GameObject.GetComponentInChildren<RotateObj>()!;
-    private int Plays => _sounds.Played.Count(p => p == SoundType.SFX_LV9);
+    private int Plays => _f.Sounds.Played.Count(p => p == SoundType.SFX_LV9);
 
     /// <summary>The screen point at <paramref name="degrees"/> round the clock's centre, <paramref name="radius"/> px out.</summary>
     private Vector2 At(float degrees, float radius = 150)
@@ -46,7 +38,7 @@ public sealed class Level9Tests : IDisposable
         _f.Run(solver.Win(_f.Level, _f.Pointer));
 
         Assert.True(_f.Level.IsWin);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
         Assert.True(RotateObj.IsUpright(Dial.Angle));
         Assert.False(Dial._goSad!.ActiveSelf);
         Assert.True(((Level9)_f.Level)._winBurst!.IsAlive());
@@ -141,21 +133,21 @@ public sealed class Level9Tests : IDisposable
         Press(At(0));
         for (int i = 1; i <= 120; i++) Move(At(i * 0.25f));
         Assert.Equal(3, Plays);
-        Assert.DoesNotContain(SoundType.SFX_LV9, _sounds.Stopped);
+        Assert.DoesNotContain(SoundType.SFX_LV9, _f.Sounds.Stopped);
 
         // Held still: the next check still finds the clock moved since the last one and ticks; the one after stops.
         _f.Host.RunFrames(50);
         Assert.Equal(4, Plays);
-        Assert.DoesNotContain(SoundType.SFX_LV9, _sounds.Stopped);
+        Assert.DoesNotContain(SoundType.SFX_LV9, _f.Sounds.Stopped);
         _f.Host.RunFrames(50);
-        Assert.Contains(SoundType.SFX_LV9, _sounds.Stopped);
+        Assert.Contains(SoundType.SFX_LV9, _f.Sounds.Stopped);
         Assert.Equal(4, Plays);
 
-        _sounds.Stopped.Clear();
+        _f.Sounds.Stopped.Clear();
         Move(At(40));
-        Assert.DoesNotContain(SoundType.SFX_LV9, _sounds.Stopped);
+        Assert.DoesNotContain(SoundType.SFX_LV9, _f.Sounds.Stopped);
         Release();
-        Assert.Contains(SoundType.SFX_LV9, _sounds.Stopped);
+        Assert.Contains(SoundType.SFX_LV9, _f.Sounds.Stopped);
         Assert.False(_f.Level.IsWin);
     }
 
@@ -172,7 +164,7 @@ public sealed class Level9Tests : IDisposable
         Release();
 
         Assert.Equal(1, Signed(Dial.Angle), 2);
-        Assert.Equal(1, _wins);
+        Assert.Equal(1, _f.Wins);
     }
 
     [Fact]
@@ -196,15 +188,15 @@ public sealed class Level9Tests : IDisposable
         Press(At(0));
         Move(At(20));
         Assert.Equal(1, Plays);
-        _sounds.Stopped.Clear();
+        _f.Sounds.Stopped.Clear();
 
         if (how == Leave.Respawn) _f.Controller.SpawnLevel();
         else _f.Level.Win();
         _f.Host.Frame();
 
-        Assert.Contains(SoundType.SFX_LV9, _sounds.Stopped);
+        Assert.Contains(SoundType.SFX_LV9, _f.Sounds.Stopped);
         _f.Pointer.Release();
         _f.Host.RunFrames(3);
-        Assert.Equal(how == Leave.Skip ? 1 : 0, _wins);
+        Assert.Equal(how == Leave.Skip ? 1 : 0, _f.Wins);
     }
 }
