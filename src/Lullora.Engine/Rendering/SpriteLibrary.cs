@@ -146,7 +146,7 @@ public sealed class SpriteLibrary : EngineModule
         {
             if (!images.TryGetValue(e.Path, out var image)) continue;
             // Textures must not share pixel arrays: their images are editable.
-            if (!used.Add(e.Path)) image = new RasterImage(image.Width, image.Height, (byte[])image.Pixels.Clone());
+            if (!used.Add(e.Path)) image = image.Clone();
             e.Sprite.Texture.ReplaceImage(image, ReadBack(e.Path, rounded));
             swapped++;
         }

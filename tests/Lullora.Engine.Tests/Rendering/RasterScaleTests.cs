@@ -56,7 +56,7 @@ public class RasterScaleTests
         Assert.Equal(200, shared!.Texture.Width);
         Assert.Equal(new Vector2(200, 100), shared.LogicalSize);
         Assert.Equal(200, sliced!.Texture.Width);
-        Assert.NotSame(shared.Texture.Image!.Pixels, sliced.Texture.Image!.Pixels);
+        Assert.False(shared.Texture.Image!.Pixels.Overlaps(sliced.Texture.Image!.Pixels));
         Assert.Equal(new Vector4(30, 20, 30, 20), sliced.LogicalBorder);
         Assert.Equal(new Vector4(30, 20, 30, 20), sliced.Border);
 

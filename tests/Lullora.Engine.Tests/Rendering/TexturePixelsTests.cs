@@ -38,7 +38,7 @@ public class TexturePixelsTests
         foreach (var path in Directory.GetFiles(LevelArt(folder), "*.svg"))
         {
             var texture = lib.Load(path).Texture;
-            byte[] uploaded = (byte[])texture.Image!.Pixels.Clone();
+            byte[] uploaded = texture.Image!.Pixels.ToArray();
             // A second sprite of the same file has its own texture, whose pixels nobody has asked for.
             var fresh = lib.Load(path, pivot: new System.Numerics.Vector2(0.5f, 0.5f)).Texture;
             Assert.True(fresh.HoldsPixels);
@@ -83,7 +83,7 @@ public class TexturePixelsTests
         var destructible = go.AddComponent<DestructibleSprite>();
         destructible.Sprite = sprite;
 
-        Assert.True(expected.Pixels.AsSpan().SequenceEqual(destructible.Pixels!.Pixels));
+        Assert.True(expected.Pixels.SequenceEqual(destructible.Pixels!.Pixels));
         Assert.Equal(DestructibleSprite.CountOpaque(expected), destructible.StartOpaquePixelCount);
     }
 
@@ -101,6 +101,6 @@ public class TexturePixelsTests
         Assert.True(texture.HoldsPixels);
         var back = texture.PixelSource!();
         Assert.Equal((texture.Width, texture.Height), (back.Width, back.Height));
-        Assert.True(texture.Image!.Pixels.AsSpan().SequenceEqual(back.Pixels));
+        Assert.True(texture.Image!.Pixels.SequenceEqual(back.Pixels));
     }
 }
