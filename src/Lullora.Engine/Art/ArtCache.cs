@@ -168,6 +168,9 @@ public sealed class ArtCache
         }
     }
 
+    /// <summary>The load prepared for this path and scale, left where it is (tests).</summary>
+    internal Task<RasterImage>? PeekPrepared(string path, float scale) => _prepared.TryGetValue((path, RoundScale(scale)), out var load) ? load : null;
+
     private RasterImage? TakePrepared(string path, float scale)
     {
         Task<RasterImage>? task;

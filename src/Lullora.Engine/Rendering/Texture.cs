@@ -91,6 +91,9 @@ public sealed class Texture
     /// <summary>Whether the CPU copy is held right now (tests, memory accounting).</summary>
     internal bool HoldsPixels => _image != null;
 
+    /// <summary>The CPU copy held right now, without handing it out (tests).</summary>
+    internal RasterImage? HeldImage => _image;
+
     private RasterImage? ReadBack(Func<RasterImage> source)
     {
         try
@@ -187,11 +190,13 @@ public sealed class Texture
         }
         else
         {
-            // Most textures upload once: a staging copy for this upload only, instead of a second copy per texture
-            // (a shared array pool would keep the largest ones alive for good).
-            using var staging = RasterImage.Create(Width, Height);
-            Premultiply(pixels, staging.Pixels);
-            fixed (byte* p = staging.Pixels)
+            // Most textures upload once. Pixels let go after this upload are premultiplied where they are; others
+            // through a copy for this upload only (a shared array pool would keep the largest copies alive for good).
+            bool dropping = !_pixelsHandedOut && PixelSource != null;
+            using var staging = dropping ? null : RasterImage.Create(Width, Height);
+            var upload = staging != null ? staging.Pixels : pixels;
+            Premultiply(pixels, upload);
+            fixed (byte* p = upload)
             {
                 var img = new Raylib_cs.Image
                 {
@@ -206,6 +211,8 @@ public sealed class Texture
             Raylib.SetTextureFilter(_gpu, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(_gpu, TextureWrap.Clamp);
             _uploaded = _gpu.Id != 0;
+            // Premultiplied pixels are no image of ours any more, uploaded or not.
+            if (dropping) SetImage(null);
         }
         _dirty = false;
         if (_uploaded) DropPixelsIfReadable();
@@ -213,7 +220,7 @@ public sealed class Texture
         return _uploaded;
     }
 
-    /// <summary>Straight-alpha RGBA8 into premultiplied; <paramref name="dst"/> may be longer than the source.</summary>
+    /// <summary>Straight-alpha RGBA8 into premultiplied; <paramref name="dst"/> may be longer than the source, or be it.</summary>
     internal static void Premultiply(ReadOnlySpan<byte> src, Span<byte> dst)
     {
         dst = dst[..src.Length];

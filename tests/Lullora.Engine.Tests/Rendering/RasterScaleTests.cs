@@ -152,4 +152,14 @@ public class RasterScaleTests
         Assert.Equal(new byte[] { 100, 50, 25, 128, 10, 20, 30, 255, 0, 0, 0, 0 }, dst[..src.Length]);
         Assert.Equal(77, dst[^1]);
     }
+
+    [Fact]
+    public void Premultiply_InPlace_GivesWhatACopyGets()
+    {
+        byte[] src = [200, 100, 50, 128, 10, 20, 30, 255, 255, 255, 255, 0, 1, 254, 127, 3];
+        var copy = new byte[src.Length];
+        Texture.Premultiply(src, copy);
+        Texture.Premultiply(src, src);
+        Assert.Equal(copy, src);
+    }
 }

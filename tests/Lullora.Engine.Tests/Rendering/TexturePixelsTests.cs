@@ -10,7 +10,7 @@ namespace Lullora.Engine.Tests.Rendering;
 /// </summary>
 public class TexturePixelsTests
 {
-    private static string LevelArt(string folder)
+    internal static string LevelArt(string folder)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Lullora.sln"))) dir = dir.Parent;
