@@ -48,15 +48,6 @@ public sealed class PixelOwnershipTests : IDisposable
         Assert.Throws<ArgumentException>(() => new RasterImage(2, 2, new byte[15]));
     }
 
-    private (EngineHost Host, SpriteLibrary Library) Library()
-    {
-        var host = EngineHost.CreateHeadless();
-        var lib = host.AddModule(new SpriteLibrary(new ArtCache(Path.Combine(_dir.Path, "cache")), 0.5f));
-        host.Scenes.AddToBuild("level", _ => { });
-        host.Scenes.LoadScene("level");
-        return (host, lib);
-    }
-
     private static string Dust => Path.Combine(TexturePixelsTests.LevelArt("Lv38"), "dust.svg");
 
     public static TheoryData<string> LettingGo => new() { "dropped after the upload", "replaced", "released", "released with its level", "its scene unloaded" };
@@ -65,7 +56,7 @@ public sealed class PixelOwnershipTests : IDisposable
     [MemberData(nameof(LettingGo))]
     public void ATexture_FreesTheImageItLetsGo(string how)
     {
-        var (host, lib) = Library();
+        var (host, lib) = TexturePixelsTests.Library(0.5f);
         using var _ = host;
         var owner = new object();
         var texture = lib.Load(Dust, owner: owner).Texture;
@@ -89,7 +80,7 @@ public sealed class PixelOwnershipTests : IDisposable
     [Fact]
     public void PixelsReadBackAfterADrop_AnswerAlphaTestsAsTheUploadedOnesDid()
     {
-        var (host, lib) = Library();
+        var (host, lib) = TexturePixelsTests.Library(0.5f);
         using var _ = host;
         foreach (string path in Directory.GetFiles(TexturePixelsTests.LevelArt("Lv38"), "*.svg"))
         {
@@ -119,7 +110,7 @@ public sealed class PixelOwnershipTests : IDisposable
     [Fact]
     public void ADestructibleCopy_IsFreedWithTheDestructible_AndLeavesTheArtAlone()
     {
-        var (host, lib) = Library();
+        var (host, lib) = TexturePixelsTests.Library(0.5f);
         using var _ = host;
         var sprite = lib.Load(Dust);
         var go = new GameObject("Dust");

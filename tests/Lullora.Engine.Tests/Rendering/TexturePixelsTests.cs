@@ -18,7 +18,7 @@ public class TexturePixelsTests
         return Path.Combine(dir.FullName, "src", "Lullora.Game", "Content", "Art", folder);
     }
 
-    private static (EngineHost Host, SpriteLibrary Library) Library(float scale)
+    internal static (EngineHost Host, SpriteLibrary Library) Library(float scale)
     {
         var host = EngineHost.CreateHeadless();
         var lib = host.AddModule(new SpriteLibrary(new ArtCache(Directory.CreateTempSubdirectory("lullora-pixels-").FullName), scale));
