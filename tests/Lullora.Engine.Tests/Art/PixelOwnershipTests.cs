@@ -56,7 +56,7 @@ public sealed class PixelOwnershipTests : IDisposable
     [MemberData(nameof(LettingGo))]
     public void ATexture_FreesTheImageItLetsGo(string how)
     {
-        var (host, lib) = TexturePixelsTests.Library(0.5f);
+        var (host, lib) = TexturePixelsTests.Library(0.5f, _dir.Path);
         using var _ = host;
         var owner = new object();
         var texture = lib.Load(Dust, owner: owner).Texture;
@@ -80,7 +80,7 @@ public sealed class PixelOwnershipTests : IDisposable
     [Fact]
     public void PixelsReadBackAfterADrop_AnswerAlphaTestsAsTheUploadedOnesDid()
     {
-        var (host, lib) = TexturePixelsTests.Library(0.5f);
+        var (host, lib) = TexturePixelsTests.Library(0.5f, _dir.Path);
         using var _ = host;
         foreach (string path in Directory.GetFiles(TexturePixelsTests.LevelArt("Lv38"), "*.svg"))
         {
@@ -110,7 +110,7 @@ public sealed class PixelOwnershipTests : IDisposable
     [Fact]
     public void ADestructibleCopy_IsFreedWithTheDestructible_AndLeavesTheArtAlone()
     {
-        var (host, lib) = TexturePixelsTests.Library(0.5f);
+        var (host, lib) = TexturePixelsTests.Library(0.5f, _dir.Path);
         using var _ = host;
         var sprite = lib.Load(Dust);
         var go = new GameObject("Dust");

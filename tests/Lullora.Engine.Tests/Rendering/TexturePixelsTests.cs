@@ -1,6 +1,7 @@
 using Lullora.Engine.Art;
 using Lullora.Engine.Effects;
 using Lullora.Engine.Rendering;
+using Lullora.Engine.Tests.Art;
 
 namespace Lullora.Engine.Tests.Rendering;
 
@@ -8,8 +9,12 @@ namespace Lullora.Engine.Tests.Rendering;
 /// Art textures let go of their CPU pixels once the GPU has them; whoever reads <see cref="Texture.Image"/> later must
 /// get exactly the pixels that were uploaded, over the game's real art.
 /// </summary>
-public class TexturePixelsTests
+public sealed class TexturePixelsTests : IDisposable
 {
+    private readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
     internal static string LevelArt(string folder)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
@@ -18,10 +23,10 @@ public class TexturePixelsTests
         return Path.Combine(dir.FullName, "src", "Lullora.Game", "Content", "Art", folder);
     }
 
-    internal static (EngineHost Host, SpriteLibrary Library) Library(float scale)
+    internal static (EngineHost Host, SpriteLibrary Library) Library(float scale, string cacheDirectory)
     {
         var host = EngineHost.CreateHeadless();
-        var lib = host.AddModule(new SpriteLibrary(new ArtCache(Directory.CreateTempSubdirectory("lullora-pixels-").FullName), scale));
+        var lib = host.AddModule(new SpriteLibrary(new ArtCache(cacheDirectory), scale));
         host.Scenes.AddToBuild("level", _ => { });
         host.Scenes.LoadScene("level");
         return (host, lib);
@@ -33,7 +38,7 @@ public class TexturePixelsTests
     [InlineData("Lv33", 0.5f)]
     public void DroppedPixels_ReadBackTheSameAsUploaded(string folder, float scale)
     {
-        var (host, lib) = Library(scale);
+        var (host, lib) = Library(scale, _dir.Path);
         using var _ = host;
         foreach (var path in Directory.GetFiles(LevelArt(folder), "*.svg"))
         {
@@ -56,7 +61,7 @@ public class TexturePixelsTests
     [Fact]
     public void PixelsSomeoneHolds_OrThatCannotBeReadBack_AreKept()
     {
-        var (host, lib) = Library(0.5f);
+        var (host, lib) = Library(0.5f, _dir.Path);
         using var _ = host;
         var art = lib.Load(Path.Combine(LevelArt("Lv38"), "dust.svg")).Texture;
         var held = art.Image!;
@@ -71,10 +76,10 @@ public class TexturePixelsTests
     [Fact]
     public void ADestructibleCopy_OfArtWhosePixelsWereDropped_HasTheArtsPixels()
     {
-        var (host, lib) = Library(0.5f);
+        var (host, lib) = Library(0.5f, _dir.Path);
         using var _ = host;
         string dust = Path.Combine(LevelArt("Lv38"), "dust.svg");
-        var expected = new ArtCache(Directory.CreateTempSubdirectory("lullora-pixels-").FullName).Load(dust, 0.5f);
+        var expected = new ArtCache(Path.Combine(_dir.Path, "other")).Load(dust, 0.5f);
         var sprite = lib.Load(dust);
         sprite.Texture.DropPixelsIfReadable();
         Assert.False(sprite.Texture.HoldsPixels);
@@ -90,7 +95,7 @@ public class TexturePixelsTests
     [Fact]
     public void AfterANewScale_PixelsReadBackAtTheNewSize()
     {
-        var (host, lib) = Library(0.25f);
+        var (host, lib) = Library(0.25f, _dir.Path);
         using var _ = host;
         var texture = lib.Load(Path.Combine(LevelArt("Lv4"), "phone.svg")).Texture;
         texture.DropPixelsIfReadable();
