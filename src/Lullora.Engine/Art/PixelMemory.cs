@@ -6,7 +6,8 @@ namespace Lullora.Engine.Art;
 /// Native blocks for picture pixels, off the GC heap: young collections never copy them, and the one owner frees
 /// them the moment it is done. On Unix, blocks of <see cref="MapThreshold"/> and up are mapped pages of their own,
 /// given back to the system when freed; through malloc, the allocator would raise its own threshold after the first
-/// free and keep later multi-megabyte pictures in per-thread arenas that seldom shrink. Always zeroed.
+/// free and keep later multi-megabyte pictures in per-thread arenas that seldom shrink. Always zeroed. Not reported
+/// to the GC as memory pressure: that starts gen-2 collections, and the blocks' owners free them without one.
 /// </summary>
 internal static unsafe partial class PixelMemory
 {
