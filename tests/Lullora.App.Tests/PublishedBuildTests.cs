@@ -184,7 +184,7 @@ public class PublishedBuildTests
     private static byte[] EncodePng(RasterImage image)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        Marshal.Copy(image.Pixels, 0, bitmap.GetPixels(), image.Pixels.Length);
+        Marshal.Copy(image.Pixels.ToArray(), 0, bitmap.GetPixels(), image.ByteCount);
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
     }

@@ -63,6 +63,7 @@ public sealed class ArtCache
     /// <summary>Hex cache key for these SVG bytes at this scale; also the cache file's name without extension.</summary>
     public static string KeyFor(ReadOnlySpan<byte> svgBytes, float scale) => Convert.ToHexStringLower(KeyBytes(svgBytes, RoundScale(scale)));
 
+    /// <summary>The picture at this scale, for the caller to own (and dispose): each call gives a new image.</summary>
     public RasterImage Load(string svgPath, float scale)
     {
         ArgumentNullException.ThrowIfNull(svgPath);
@@ -91,7 +92,7 @@ public sealed class ArtCache
             var keep = new HashSet<string>(inMemory, StringComparer.Ordinal);
             keep.UnionWith(_keptPaths);
             foreach (var key in _prepared.Keys)
-                if (!keep.Contains(key.Path) || key.Scale != rounded) _prepared.TryRemove(key, out _);
+                if ((!keep.Contains(key.Path) || key.Scale != rounded) && _prepared.TryRemove(key, out var dropped)) DisposeWhenDone(dropped);
             _inMemoryPaths = inMemory.Distinct(StringComparer.Ordinal).ToArray();
             var loads = new List<Task>();
             foreach (var path in _inMemoryPaths)
@@ -150,6 +151,26 @@ public sealed class ArtCache
         queue.Wait();
     }
 
+    // Pixels prepared for nobody any more: freed as soon as their load is done.
+    private static void DisposeWhenDone(Task<RasterImage> load) =>
+        load.ContinueWith(static t => { if (t.IsCompletedSuccessfully) t.Result.Dispose(); }, CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+
+    /// <summary>Frees what was prepared or kept and not loaded yet (the game closing; tests).</summary>
+    public void DropPrepared()
+    {
+        lock (_prepareLock)
+        {
+            foreach (var key in _prepared.Keys)
+                if (_prepared.TryRemove(key, out var dropped)) DisposeWhenDone(dropped);
+            _keptPaths.Clear();
+            _inMemoryPaths = Array.Empty<string>();
+        }
+    }
+
+    /// <summary>The load prepared for this path and scale, left where it is (tests).</summary>
+    internal Task<RasterImage>? PeekPrepared(string path, float scale) => _prepared.TryGetValue((path, RoundScale(scale)), out var load) ? load : null;
+
     private RasterImage? TakePrepared(string path, float scale)
     {
         Task<RasterImage>? task;
@@ -184,7 +205,7 @@ public sealed class ArtCache
         {
             try
             {
-                if (!IsCached(path, scale)) LoadOne(path, scale, stats);
+                if (!IsCached(path, scale)) LoadOne(path, scale, stats).Dispose();
             }
             catch (ArtException) { }
         });
@@ -199,7 +220,8 @@ public sealed class ArtCache
 
     /// <summary>
     /// Loads every file in parallel. Keys of the result are the paths exactly as given (duplicates collapse).
-    /// If any file fails, throws one <see cref="ArtException"/> naming all failures, after the others are cached.
+    /// If any file fails, throws one <see cref="ArtException"/> naming all failures, after the others are cached (and
+    /// their pixels freed). The caller owns the images returned.
     /// </summary>
     public IReadOnlyDictionary<string, RasterImage> LoadAll(IEnumerable<string> svgPaths, float scale)
     {
@@ -225,6 +247,7 @@ public sealed class ArtCache
 
         if (!failures.IsEmpty)
         {
+            foreach (var image in results.Values) image.Dispose();
             ArtException[] sorted = failures.OrderBy(f => f.SourcePath, StringComparer.Ordinal).ToArray();
             if (sorted.Length == 1) throw sorted[0];
             throw new ArtException(sorted[0].SourcePath,

@@ -54,11 +54,18 @@ internal static class RasterCacheFile
                 long pixelBytes = (long)width * height * RasterImage.BytesPerPixel;
                 if (stream.Length != HeaderSize + pixelBytes) return ReadResult.Invalid;
 
-                byte[] pixels = new byte[pixelBytes];
-                stream.ReadExactly(pixels);
-                if (Checksum(pixels) != checksum) return ReadResult.Invalid;
-                image = new RasterImage(width, height, pixels);
-                return ReadResult.Ok;
+                var read = RasterImage.Create(width, height);
+                try
+                {
+                    stream.ReadExactly(read.Pixels);
+                    if (Checksum(read.Pixels) != checksum) return ReadResult.Invalid;
+                    image = read;
+                    return ReadResult.Ok;
+                }
+                finally
+                {
+                    if (image == null) read.Dispose();
+                }
             }
             catch (Exception e) when (e is IOException or EndOfStreamException)
             {

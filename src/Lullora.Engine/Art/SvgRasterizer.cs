@@ -28,6 +28,7 @@ public static class SvgRasterizer
         return Rasterize(text, scale, path);
     }
 
+    /// <summary>The picture, for the caller to own (and dispose).</summary>
     /// <param name="sourceName">Used only in error messages.</param>
     public static RasterImage Rasterize(string svgText, float scale, string sourceName = "<svg string>")
     {
@@ -99,29 +100,36 @@ public static class SvgRasterizer
     private static unsafe RasterImage Render(SKPicture picture, int width, int height, float scale, string sourceName)
     {
         var premul = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        // The surface draws into a managed array rather than Skia's own allocation: several workers rasterize at
-        // once, and native buffers of that size would stay with the allocator's per-thread arenas after they are freed.
-        byte[] drawn = new byte[width * height * RasterImage.BytesPerPixel];
-        byte[] pixels = new byte[drawn.Length];
-        fixed (byte* d = drawn)
-        fixed (byte* p = pixels)
+        // Skia draws into blocks we own rather than its own allocations: see PixelMemory for why.
+        using var drawn = RasterImage.Create(width, height);
+        var pixels = RasterImage.Create(width, height);
+        try
         {
-            using (SKSurface? surface = SKSurface.Create(premul, (IntPtr)d, premul.RowBytes))
+            fixed (byte* d = drawn.Pixels)
+            fixed (byte* p = pixels.Pixels)
             {
-                if (surface is null) throw new ArtException(sourceName, $"could not allocate a {width}x{height} surface");
-                SKCanvas canvas = surface.Canvas;
-                canvas.Clear(SKColors.Transparent);
-                canvas.Scale(scale);
-                canvas.DrawPicture(picture);
-                canvas.Flush();
-            }
+                using (SKSurface? surface = SKSurface.Create(premul, (IntPtr)d, premul.RowBytes))
+                {
+                    if (surface is null) throw new ArtException(sourceName, $"could not allocate a {width}x{height} surface");
+                    SKCanvas canvas = surface.Canvas;
+                    canvas.Clear(SKColors.Transparent);
+                    canvas.Scale(scale);
+                    canvas.DrawPicture(picture);
+                    canvas.Flush();
+                }
 
-            // Skia draws premultiplied only; reading back into an unpremul info has it divide alpha out for us.
-            var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            using var source = new SKPixmap(premul, (IntPtr)d, premul.RowBytes);
-            if (!source.ReadPixels(straight, (IntPtr)p, straight.RowBytes, 0, 0))
-                throw new ArtException(sourceName, "could not read back rasterized pixels");
+                // Skia draws premultiplied only; reading back into an unpremul info has it divide alpha out for us.
+                var straight = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+                using var source = new SKPixmap(premul, (IntPtr)d, premul.RowBytes);
+                if (!source.ReadPixels(straight, (IntPtr)p, straight.RowBytes, 0, 0))
+                    throw new ArtException(sourceName, "could not read back rasterized pixels");
+            }
+            return pixels;
         }
-        return new RasterImage(width, height, pixels);
+        catch
+        {
+            pixels.Dispose();
+            throw;
+        }
     }
 }

@@ -176,10 +176,12 @@ public sealed class DestructibleSprite : Behaviour
         int w = Math.Clamp((int)MathF.Round(rect.Width), 1, image.Width - x0);
         int h = Math.Clamp((int)MathF.Round(rect.Height), 1, image.Height);
         int top = Math.Clamp(image.Height - (int)MathF.Round(rect.Y + rect.Height), 0, image.Height - h);
-        var px = new byte[w * h * 4];
+        var copy = RasterImage.Create(w, h);
+        var from = image.Pixels;
+        var to = copy.Pixels;
         for (int row = 0; row < h; row++)
-            Buffer.BlockCopy(image.Pixels, ((top + row) * image.Width + x0) * 4, px, row * w * 4, w * 4);
-        return new RasterImage(w, h, px);
+            from.Slice(((top + row) * image.Width + x0) * 4, w * 4).CopyTo(to.Slice(row * w * 4, w * 4));
+        return copy;
     }
 
     private bool TryWorldToPixel(out Matrix3x2 worldToPixel)

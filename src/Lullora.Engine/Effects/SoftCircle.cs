@@ -20,7 +20,8 @@ public static class SoftCircle
     /// <summary>A white picture of the circle, for drawing.</summary>
     public static RasterImage CreateImage(int size = 64)
     {
-        var px = new byte[size * size * RasterImage.BytesPerPixel];
+        var image = RasterImage.Create(size, size);
+        var px = image.Pixels;
         float half = size / 2f;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -30,6 +31,6 @@ public static class SoftCircle
                 px[i] = px[i + 1] = px[i + 2] = 255;
                 px[i + 3] = (byte)MathF.Round(AlphaAt(MathF.Sqrt(dx * dx + dy * dy)) * 255f);
             }
-        return new RasterImage(size, size, px);
+        return image;
     }
 }

@@ -145,8 +145,8 @@ public sealed class SpriteLibrary : EngineModule
         foreach (var e in live)
         {
             if (!images.TryGetValue(e.Path, out var image)) continue;
-            // Textures must not share pixel arrays: their images are editable.
-            if (!used.Add(e.Path)) image = new RasterImage(image.Width, image.Height, (byte[])image.Pixels.Clone());
+            // Textures must not share pixels: their images are editable, and each texture frees its own.
+            if (!used.Add(e.Path)) image = image.Clone();
             e.Sprite.Texture.ReplaceImage(image, ReadBack(e.Path, rounded));
             swapped++;
         }
@@ -194,6 +194,7 @@ public sealed class SpriteLibrary : EngineModule
 
     protected internal override void OnShutdown()
     {
+        _cache.DropPrepared();
         foreach (var e in _loaded.Values) e.Sprite.Texture.Release();
         _loaded.Clear();
         _owners.Clear();

@@ -1,4 +1,3 @@
-using System.Buffers;
 using Lullora.Engine.Art;
 using Raylib_cs;
 
@@ -12,6 +11,8 @@ namespace Lullora.Engine.Rendering;
 /// A texture that can read its pixels back (art from the disk cache, see <see cref="PixelSource"/>) lets go of
 /// its CPU copy once the GPU has it and nobody has asked for <see cref="Image"/>; asking reads them back and keeps
 /// them from then on, since the caller may edit them.
+/// A texture owns its CPU image: the image is disposed when the texture lets go of it (dropped after the upload,
+/// replaced, released), so nobody may keep an image taken from <see cref="Image"/> past those.
 /// </summary>
 public sealed class Texture
 {
@@ -21,7 +22,7 @@ public sealed class Texture
     private bool _dirty;
     private readonly bool _ownsGpu = true;
     // Kept once pixels change after the first upload: edited textures re-upload every frame while being edited.
-    private byte[]? _uploadBuffer;
+    private RasterImage? _uploadBuffer;
     // Someone holds the CPU pixels (and may edit them): they stay.
     private bool _pixelsHandedOut;
 
@@ -51,6 +52,7 @@ public sealed class Texture
         IsPremultiplied = premultiplied;
     }
 
+    /// <summary>A texture that owns <paramref name="image"/> from now on.</summary>
     public static Texture FromImage(RasterImage image, string name = "texture") => new(image, name) { IsPremultiplied = true };
 
     /// <summary>Wraps a texture someone else owns (a font atlas); never unloaded by us.</summary>
@@ -89,12 +91,16 @@ public sealed class Texture
     /// <summary>Whether the CPU copy is held right now (tests, memory accounting).</summary>
     internal bool HoldsPixels => _image != null;
 
+    /// <summary>The CPU copy held right now, without handing it out (tests).</summary>
+    internal RasterImage? HeldImage => _image;
+
     private RasterImage? ReadBack(Func<RasterImage> source)
     {
         try
         {
             var image = source();
             if (image.Width == Width && image.Height == Height) return image;
+            image.Dispose();
             Log.Warning($"texture {Name}: pixels read back at {image.Width}x{image.Height}, expected {Width}x{Height}");
         }
         catch (ArtException e)
@@ -108,7 +114,20 @@ public sealed class Texture
     internal void DropPixelsIfReadable()
     {
         if (_pixelsHandedOut || PixelSource == null || _dirty || _image == null) return;
-        _image = null;
+        SetImage(null);
+        DropUploadBuffer();
+    }
+
+    private void SetImage(RasterImage? image)
+    {
+        var old = _image;
+        _image = image;
+        if (old != null && !ReferenceEquals(old, image)) old.Dispose();
+    }
+
+    private void DropUploadBuffer()
+    {
+        _uploadBuffer?.Dispose();
         _uploadBuffer = null;
     }
 
@@ -117,22 +136,27 @@ public sealed class Texture
 
     /// <summary>
     /// Takes <paramref name="image"/> as the new pixels, possibly at another size; sprites on this texture keep
-    /// their world size. The GPU copy is replaced before the next draw. Ignored once released.
+    /// their world size. The GPU copy is replaced before the next draw. The texture owns the image from now on (and
+    /// disposes the one before); once released, it disposes the new one at once.
     /// </summary>
     internal void ReplaceImage(RasterImage image)
     {
         ArgumentNullException.ThrowIfNull(image);
-        if (IsReleased || !_ownsGpu) return;
+        if (IsReleased || !_ownsGpu)
+        {
+            if (!ReferenceEquals(image, _image)) image.Dispose();
+            return;
+        }
         if (image.Width != Width || image.Height != Height)
         {
             // A GPU texture cannot change size: drop it and upload anew at first use.
             if (_uploaded && GraphicsDevice.IsAvailable) Raylib.UnloadTexture(_gpu);
             _uploaded = false;
-            _uploadBuffer = null;
+            DropUploadBuffer();
             Width = image.Width;
             Height = image.Height;
         }
-        _image = image;
+        SetImage(image);
         _dirty = true;
         _pixelsHandedOut = false;
         PixelSource = null;
@@ -156,34 +180,39 @@ public sealed class Texture
         if (_uploaded)
         {
             // Same size: update the GPU texture in place from a buffer reused across frames.
-            if (_uploadBuffer == null || _uploadBuffer.Length != pixels.Length) _uploadBuffer = new byte[pixels.Length];
-            Premultiply(pixels, _uploadBuffer);
-            fixed (byte* p = _uploadBuffer) Raylib.UpdateTexture(_gpu, p);
+            if (_uploadBuffer == null || _uploadBuffer.ByteCount != pixels.Length)
+            {
+                DropUploadBuffer();
+                _uploadBuffer = RasterImage.Create(Width, Height);
+            }
+            Premultiply(pixels, _uploadBuffer.Pixels);
+            fixed (byte* p = _uploadBuffer.Pixels) Raylib.UpdateTexture(_gpu, p);
         }
         else
         {
-            // Most textures upload once: borrow the staging buffer instead of keeping a second copy per texture.
-            byte[] staging = ArrayPool<byte>.Shared.Rent(pixels.Length);
-            try
+            // Most textures upload once. Pixels let go after this upload are premultiplied where they are; others
+            // through a copy for this upload only (a shared array pool would keep the largest copies alive for good).
+            bool dropping = !_pixelsHandedOut && PixelSource != null;
+            using var staging = dropping ? null : RasterImage.Create(Width, Height);
+            var upload = staging != null ? staging.Pixels : pixels;
+            Premultiply(pixels, upload);
+            fixed (byte* p = upload)
             {
-                Premultiply(pixels, staging);
-                fixed (byte* p = staging)
+                var img = new Raylib_cs.Image
                 {
-                    var img = new Raylib_cs.Image
-                    {
-                        Data = p,
-                        Width = Width,
-                        Height = Height,
-                        Mipmaps = 1,
-                        Format = PixelFormat.UncompressedR8G8B8A8,
-                    };
-                    _gpu = Raylib.LoadTextureFromImage(img);
-                }
+                    Data = p,
+                    Width = Width,
+                    Height = Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                _gpu = Raylib.LoadTextureFromImage(img);
             }
-            finally { ArrayPool<byte>.Shared.Return(staging); }
             Raylib.SetTextureFilter(_gpu, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(_gpu, TextureWrap.Clamp);
             _uploaded = _gpu.Id != 0;
+            // Premultiplied pixels are no image of ours any more, uploaded or not.
+            if (dropping) SetImage(null);
         }
         _dirty = false;
         if (_uploaded) DropPixelsIfReadable();
@@ -191,7 +220,7 @@ public sealed class Texture
         return _uploaded;
     }
 
-    /// <summary>Straight-alpha RGBA8 into premultiplied; <paramref name="dst"/> may be longer than the source.</summary>
+    /// <summary>Straight-alpha RGBA8 into premultiplied; <paramref name="dst"/> may be longer than the source, or be it.</summary>
     internal static void Premultiply(ReadOnlySpan<byte> src, Span<byte> dst)
     {
         dst = dst[..src.Length];
@@ -213,8 +242,8 @@ public sealed class Texture
         Interlocked.Decrement(ref _live);
         if (_uploaded && _ownsGpu && GraphicsDevice.IsAvailable) Raylib.UnloadTexture(_gpu);
         _uploaded = false;
-        _image = null;
-        _uploadBuffer = null;
+        SetImage(null);
+        DropUploadBuffer();
     }
 
     public override string ToString() => $"{Name} {Width}x{Height}";

@@ -217,7 +217,12 @@ public sealed class RaylibWindow : IDisposable
         if (_pendingIcon is { IsCompleted: true } icon)
         {
             _pendingIcon = null;
-            if (icon.IsCompletedSuccessfully && icon.Result is { } picture) SetIcon(picture);
+            if (icon.IsCompletedSuccessfully && icon.Result is { } picture)
+            {
+                // GLFW keeps its own copy.
+                SetIcon(picture);
+                picture.Dispose();
+            }
             else if (icon.IsFaulted) Log.Warning($"window: no icon ({icon.Exception?.GetBaseException().Message})");
         }
         if (_screenshotPath is { } path)

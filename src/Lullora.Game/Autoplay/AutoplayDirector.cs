@@ -288,9 +288,11 @@ public sealed class AutoplayDirector : Behaviour
             ["exceptions"] = _host.ExceptionCount,
             ["errorsLogged"] = Log.ErrorCount,
             ["managedBytes"] = managed,
+            // Picture pixels live in native memory, beside the managed heap.
+            ["pixelBytes"] = Lullora.Engine.Art.RasterImage.LiveBytes,
             ["textures"] = Texture.LiveCount,
         });
-        Log.Info($"autoplay: loop {_loops.Count} done: {_loops[^1]["levelsWon"]} of {playable.Count} levels won, {managed / (1024 * 1024)} MiB managed, {Texture.LiveCount} textures");
+        Log.Info($"autoplay: loop {_loops.Count} done: {_loops[^1]["levelsWon"]} of {playable.Count} levels won, {managed / (1024 * 1024)} MiB managed, {Lullora.Engine.Art.RasterImage.LiveBytes / (1024 * 1024)} MiB of pixels, {Texture.LiveCount} textures");
         _wonThisLoop.Clear();
         _stuckThisLoop.Clear();
         _stuckSeen = 0;

@@ -26,7 +26,7 @@ public sealed class ArtPrepareTests : IDisposable
         Assert.Equal((made, 1), ((cache.RasterizedCount, cache.FromCacheCount), cache.PreparedHits));
         var again = cache.Load(_fixtures[0], 0.5f);
         Assert.Equal(1, cache.PreparedHits);
-        Assert.NotSame(first.Pixels, again.Pixels);
+        Assert.False(first.Pixels.Overlaps(again.Pixels));
         Assert.Equal(new ArtCache(Path.Combine(_dir.Path, "other")).Load(_fixtures[0], 0.5f).Pixels, first.Pixels);
     }
 

@@ -56,7 +56,7 @@ public class RasterScaleTests
         Assert.Equal(200, shared!.Texture.Width);
         Assert.Equal(new Vector2(200, 100), shared.LogicalSize);
         Assert.Equal(200, sliced!.Texture.Width);
-        Assert.NotSame(shared.Texture.Image!.Pixels, sliced.Texture.Image!.Pixels);
+        Assert.False(shared.Texture.Image!.Pixels.Overlaps(sliced.Texture.Image!.Pixels));
         Assert.Equal(new Vector4(30, 20, 30, 20), sliced.LogicalBorder);
         Assert.Equal(new Vector4(30, 20, 30, 20), sliced.Border);
 
@@ -151,5 +151,15 @@ public class RasterScaleTests
         Texture.Premultiply(src, dst);
         Assert.Equal(new byte[] { 100, 50, 25, 128, 10, 20, 30, 255, 0, 0, 0, 0 }, dst[..src.Length]);
         Assert.Equal(77, dst[^1]);
+    }
+
+    [Fact]
+    public void Premultiply_InPlace_GivesWhatACopyGets()
+    {
+        byte[] src = [200, 100, 50, 128, 10, 20, 30, 255, 255, 255, 255, 0, 1, 254, 127, 3];
+        var copy = new byte[src.Length];
+        Texture.Premultiply(src, copy);
+        Texture.Premultiply(src, src);
+        Assert.Equal(copy, src);
     }
 }

@@ -1,6 +1,7 @@
 using Lullora.Engine.Art;
 using Lullora.Engine.Effects;
 using Lullora.Engine.Rendering;
+using Lullora.Engine.Tests.Art;
 
 namespace Lullora.Engine.Tests.Rendering;
 
@@ -8,9 +9,13 @@ namespace Lullora.Engine.Tests.Rendering;
 /// Art textures let go of their CPU pixels once the GPU has them; whoever reads <see cref="Texture.Image"/> later must
 /// get exactly the pixels that were uploaded, over the game's real art.
 /// </summary>
-public class TexturePixelsTests
+public sealed class TexturePixelsTests : IDisposable
 {
-    private static string LevelArt(string folder)
+    private readonly TempDirectory _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    internal static string LevelArt(string folder)
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Lullora.sln"))) dir = dir.Parent;
@@ -18,10 +23,10 @@ public class TexturePixelsTests
         return Path.Combine(dir.FullName, "src", "Lullora.Game", "Content", "Art", folder);
     }
 
-    private static (EngineHost Host, SpriteLibrary Library) Library(float scale)
+    internal static (EngineHost Host, SpriteLibrary Library) Library(float scale, string cacheDirectory)
     {
         var host = EngineHost.CreateHeadless();
-        var lib = host.AddModule(new SpriteLibrary(new ArtCache(Directory.CreateTempSubdirectory("lullora-pixels-").FullName), scale));
+        var lib = host.AddModule(new SpriteLibrary(new ArtCache(cacheDirectory), scale));
         host.Scenes.AddToBuild("level", _ => { });
         host.Scenes.LoadScene("level");
         return (host, lib);
@@ -33,12 +38,12 @@ public class TexturePixelsTests
     [InlineData("Lv33", 0.5f)]
     public void DroppedPixels_ReadBackTheSameAsUploaded(string folder, float scale)
     {
-        var (host, lib) = Library(scale);
+        var (host, lib) = Library(scale, _dir.Path);
         using var _ = host;
         foreach (var path in Directory.GetFiles(LevelArt(folder), "*.svg"))
         {
             var texture = lib.Load(path).Texture;
-            byte[] uploaded = (byte[])texture.Image!.Pixels.Clone();
+            byte[] uploaded = texture.Image!.Pixels.ToArray();
             // A second sprite of the same file has its own texture, whose pixels nobody has asked for.
             var fresh = lib.Load(path, pivot: new System.Numerics.Vector2(0.5f, 0.5f)).Texture;
             Assert.True(fresh.HoldsPixels);
@@ -56,7 +61,7 @@ public class TexturePixelsTests
     [Fact]
     public void PixelsSomeoneHolds_OrThatCannotBeReadBack_AreKept()
     {
-        var (host, lib) = Library(0.5f);
+        var (host, lib) = Library(0.5f, _dir.Path);
         using var _ = host;
         var art = lib.Load(Path.Combine(LevelArt("Lv38"), "dust.svg")).Texture;
         var held = art.Image!;
@@ -71,10 +76,10 @@ public class TexturePixelsTests
     [Fact]
     public void ADestructibleCopy_OfArtWhosePixelsWereDropped_HasTheArtsPixels()
     {
-        var (host, lib) = Library(0.5f);
+        var (host, lib) = Library(0.5f, _dir.Path);
         using var _ = host;
         string dust = Path.Combine(LevelArt("Lv38"), "dust.svg");
-        var expected = new ArtCache(Directory.CreateTempSubdirectory("lullora-pixels-").FullName).Load(dust, 0.5f);
+        var expected = new ArtCache(Path.Combine(_dir.Path, "other")).Load(dust, 0.5f);
         var sprite = lib.Load(dust);
         sprite.Texture.DropPixelsIfReadable();
         Assert.False(sprite.Texture.HoldsPixels);
@@ -83,14 +88,14 @@ public class TexturePixelsTests
         var destructible = go.AddComponent<DestructibleSprite>();
         destructible.Sprite = sprite;
 
-        Assert.True(expected.Pixels.AsSpan().SequenceEqual(destructible.Pixels!.Pixels));
+        Assert.True(expected.Pixels.SequenceEqual(destructible.Pixels!.Pixels));
         Assert.Equal(DestructibleSprite.CountOpaque(expected), destructible.StartOpaquePixelCount);
     }
 
     [Fact]
     public void AfterANewScale_PixelsReadBackAtTheNewSize()
     {
-        var (host, lib) = Library(0.25f);
+        var (host, lib) = Library(0.25f, _dir.Path);
         using var _ = host;
         var texture = lib.Load(Path.Combine(LevelArt("Lv4"), "phone.svg")).Texture;
         texture.DropPixelsIfReadable();
@@ -101,6 +106,6 @@ public class TexturePixelsTests
         Assert.True(texture.HoldsPixels);
         var back = texture.PixelSource!();
         Assert.Equal((texture.Width, texture.Height), (back.Width, back.Height));
-        Assert.True(texture.Image!.Pixels.AsSpan().SequenceEqual(back.Pixels));
+        Assert.True(texture.Image!.Pixels.SequenceEqual(back.Pixels));
     }
 }
