@@ -145,13 +145,15 @@ public static class FrameBench
             Autoplay = levelId != null,
         };
         var runner = new Runner(options, TextWriter.Null);
-        // Headless, the 8-second loading screen passes in a fraction of a second: wait, a moment before the level
-        // opens, for the art preparation it covers in a player's 8 seconds (as for the code warm-up), so a level
-        // start does not wait on a worker that in play would long be done.
+        // Headless, a frame of game time passes in a fraction of a millisecond: the 8-second loading screen in well
+        // under a second, a level won in 4 seconds in a tenth of one. So after each frame (outside its timed span)
+        // the art workers finish what they were given, as they would in the real time of a player's frames (as the
+        // code warm-up is waited for); else a level start waits on art that in play would long be ready (the next
+        // level's, prepared while this one is played: 9-27 ms on its start frame with a fresh cache).
         int? homeBuilt = null;
         runner.AfterFrame = host =>
         {
-            if (host.Time.FrameCount == LevelStartFrame - 30) host.GetModule<Lullora.Engine.Rendering.SpriteLibrary>()?.Cache.WaitPrepared();
+            host.GetModule<Lullora.Engine.Rendering.SpriteLibrary>()?.Cache.WaitPrepared();
             if (homeBuilt == null && host.Scenes.ActiveScene.Name == Lullora.Shell.SceneNames.Home) homeBuilt = (int)host.Time.FrameCount;
         };
         int code = runner.Run();
