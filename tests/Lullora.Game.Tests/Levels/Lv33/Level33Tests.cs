@@ -260,14 +260,14 @@ public sealed class Level33Tests : IDisposable
 
         Assert.Equal(0, wire.Transform.ChildCount);
         Assert.Single(DrawList.Build(), c => ReferenceEquals(c.Renderable, wire));
-        var drawn = new QuadLog();
+        var drawn = new Lullora.Engine.Tests.Effects.RecordingContext();
         wire.Draw(drawn);
         Assert.Equal(Lv33Template.WirePieces, drawn.Quads.Count);
 
         // What a sprite renderer on a child at each piece's point draws.
         var child = GameObject.Create("Probe", wire.Transform).AddComponent<SpriteRenderer>();
         child.Sprite = wire.Sprite;
-        var expected = new QuadLog();
+        var expected = new Lullora.Engine.Tests.Effects.RecordingContext();
         for (int i = 0; i < wire.PieceCount; i++)
         {
             child.Transform.Position = wire.PiecePosition(i);
@@ -278,28 +278,11 @@ public sealed class Level33Tests : IDisposable
             var (a, b) = (drawn.Quads[i], expected.Quads[i]);
             Assert.Same(b.Texture, a.Texture);
             Assert.Equal(b.Uv, a.Uv);
-            foreach (var (p, q) in new[] { (a.Q.BottomLeft, b.Q.BottomLeft), (a.Q.TopLeft, b.Q.TopLeft), (a.Q.TopRight, b.Q.TopRight), (a.Q.BottomRight, b.Q.BottomRight) })
+            foreach (var (p, q) in new[] { (a.Corners.BottomLeft, b.Corners.BottomLeft), (a.Corners.TopLeft, b.Corners.TopLeft), (a.Corners.TopRight, b.Corners.TopRight), (a.Corners.BottomRight, b.Corners.BottomRight) })
                 Assert.True(Vector2.Distance(p, q) < 1e-4f, $"piece {i}: {p} against {q}");
         }
         _f.Pointer.Release();
         _f.Host.Frame();
-    }
-
-    /// <summary>Keeps the quads drawn into it.</summary>
-    private sealed class QuadLog : IRenderContext
-    {
-        public List<(Texture? Texture, Quad Q, UvRect Uv)> Quads { get; } = new();
-        public System.Numerics.Matrix3x2 View => System.Numerics.Matrix3x2.Identity;
-        public float PixelsPerUnit => 100f;
-        public void DrawQuad(Texture? texture, in Quad corners, UvRect uv, Color color) => Quads.Add((texture, corners, uv));
-        public void DrawMesh(Texture? texture, ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices) { }
-        public void PushScissor(Rect logicalScreenRect) { }
-        public void PopScissor() { }
-        public void BeginStencilWrite() { }
-        public void BeginStencilTest(StencilTest test) { }
-        public void EndStencil() { }
-        public void PushEffect(ShaderEffect effect, Rect logicalArea) { }
-        public void PopEffect() { }
     }
 
     [Fact]
