@@ -19,6 +19,9 @@ public static class FrameBench
     /// <summary>A level builds itself over its first frames (spawn, then its own set-up a frame later).</summary>
     private const int StartFrames = 10;
 
+    /// <summary>The level opens at 8.05 s of game time, the 484th frame.</summary>
+    private const int LevelStartFrame = 484;
+
     public static int Run(string[] args)
     {
         int frames = 600;
@@ -55,6 +58,10 @@ public static class FrameBench
             // a fraction of a second, so the first rows would meet code still being compiled. Wait as a player does.
             EngineModules.StartBackgroundWork(new RunOptions { DataDir = data });
             Lullora.Engine.CodeWarmup.Running.Wait();
+            // Past the very first start, which goes from the loading screen straight into the first level: the home
+            // row is the home screen.
+            Directory.CreateDirectory(data);
+            using (var save = new Lullora.Engine.Storage.SaveStore(Path.Combine(data, "save.db"))) save.SetBool(LoadingController.FirstTimeKey, false);
             rows.Add(Measure("home", data, null, frames));
             foreach (int id in ids)
             {
@@ -86,8 +93,7 @@ public static class FrameBench
         {
             foreach (int? id in ids.Select(i => (int?)i).Prepend(null))
             {
-                // The level starts at 8.05 s, the 484th frame.
-                var probe = new Lullora.Engine.AllocationProbe { FromFrame = 484 + 40 };
+                var probe = new Lullora.Engine.AllocationProbe { FromFrame = LevelStartFrame + 40 };
                 Lullora.Engine.AllocationProbe.Active = probe;
                 probe.Recorded += () => ticks.Recording = true;
                 try { Measure(id == null ? "home" : $"Level {id}", data, id, frames + 40); }
@@ -139,11 +145,24 @@ public static class FrameBench
             Autoplay = levelId != null,
         };
         var runner = new Runner(options, TextWriter.Null);
+        // Headless, a frame of game time passes in a fraction of a millisecond: the 8-second loading screen in well
+        // under a second, a level won in 4 seconds in a tenth of one. So after each frame (outside its timed span)
+        // the art workers finish what they were given, as they would in the real time of a player's frames (as the
+        // code warm-up is waited for); else a level start waits on art that in play would long be ready (the next
+        // level's, prepared while this one is played: 9-27 ms on its start frame with a fresh cache).
+        int? homeBuilt = null;
+        runner.AfterFrame = host =>
+        {
+            host.GetModule<Lullora.Engine.Rendering.SpriteLibrary>()?.Cache.WaitPrepared();
+            if (homeBuilt == null && host.Scenes.ActiveScene.Name == Lullora.Shell.SceneNames.Home) homeBuilt = (int)host.Time.FrameCount;
+        };
         int code = runner.Run();
         if (code != Runner.ExitClean) Console.Error.WriteLine($"frames: {name} exited with {code}; see {data}/logs");
         var stats = runner.FrameStats!;
-        // A level's row starts at its start frame; home's is the last frames of the run.
-        int skip = levelId != null ? 0 : Math.Max(0, stats.Milliseconds.Count - frames);
+        // A level's row starts at its start frame, home's at the frame that built it.
+        int skip = levelId != null ? 0
+            : homeBuilt is { } built && stats.FrameNumbers.ToList().IndexOf(built) is var at and >= 0 ? at
+            : Math.Max(0, stats.Milliseconds.Count - frames);
         if (levelId != null && stats.FirstLevelStartFrame == null) Console.Error.WriteLine($"frames: {name} never started");
         var ms = stats.Milliseconds.Skip(skip).Take(frames).ToList();
         var bytes = stats.AllocatedBytes.Skip(skip).Take(frames).ToList();

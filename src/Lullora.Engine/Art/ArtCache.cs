@@ -143,12 +143,22 @@ public sealed class ArtCache
         if (kept.Length > 0) Keep(kept, scale);
     }
 
-    /// <summary>Waits until everything asked of <see cref="Prepare"/> so far is done (tests, tools).</summary>
+    /// <summary>Waits until everything asked of <see cref="Prepare"/> and <see cref="Keep"/> so far is done (tests, tools).</summary>
     public void WaitPrepared()
     {
         Task queue;
-        lock (_prepareLock) queue = _queue;
+        Task[] held;
+        lock (_prepareLock)
+        {
+            queue = _queue;
+            held = _prepared.Values.ToArray();
+        }
         queue.Wait();
+        foreach (var task in held)
+        {
+            try { task.Wait(); }
+            catch (AggregateException) { } // a failed load is left for the real load to report
+        }
     }
 
     // Pixels prepared for nobody any more: freed as soon as their load is done.

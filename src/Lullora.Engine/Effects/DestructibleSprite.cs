@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Lullora.Engine.Art;
 using Lullora.Engine.Physics;
 using Lullora.Engine.Rendering;
@@ -49,7 +50,10 @@ public sealed class DestructibleSprite : Behaviour
     /// <summary>Back to the source picture's pixels.</summary>
     public void ResetPixels() => Load(_source);
 
+    // The pixel loops below are compiled optimized at once (and so by the code warm-up): started at tier 0 they
+    // were compiled again on the main thread, mid-loop, at a level's start and at its first stamp (up to 4 ms).
     /// <summary>Makes every pixel transparent.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void ClearAll()
     {
         if (_pixels == null) return;
@@ -63,6 +67,7 @@ public sealed class DestructibleSprite : Behaviour
     /// Stamps <paramref name="shape"/>, <paramref name="sizeWorld"/> across and turned by <paramref name="angleDegrees"/>
     /// (counter-clockwise), centred on <paramref name="worldPoint"/>. Returns whether any pixel changed.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Stamp(StampPaint paint, StampShape shape, Color color, Vector2 sizeWorld, float angleDegrees, Vector2 worldPoint)
     {
         if (_pixels == null || !TryWorldToPixel(out var worldToPixel) || sizeWorld.X == 0 || sizeWorld.Y == 0) return false;
@@ -137,6 +142,7 @@ public sealed class DestructibleSprite : Behaviour
     }
 
     /// <summary>Counts the opaque pixels of a picture directly (what the running count must always equal).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int CountOpaque(RasterImage image)
     {
         int n = 0;
@@ -170,6 +176,7 @@ public sealed class DestructibleSprite : Behaviour
     }
 
     // A sprite's rect counts from the texture's bottom-left; image rows run from the top.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static RasterImage CopyRegion(RasterImage image, Rect rect)
     {
         int x0 = Math.Clamp((int)MathF.Round(rect.X), 0, image.Width - 1);

@@ -77,15 +77,25 @@ public sealed class SpriteLibrary : EngineModule
     }
 
     /// <summary>
-    /// Gets art that shows at a moment no level start foresees (an ad, a popup) ready in memory on the art workers;
-    /// each file waits there until its first <see cref="Load"/>. Files that do not exist are left for that load.
+    /// Gets art that shows at a moment no level start foresees (an ad, a popup, the next screen) ready in memory on
+    /// the art workers; each file waits there until its first <see cref="Load"/>. Files that do not exist are left
+    /// for that load; files loaded shared are skipped, as no load would take them (a scene's own are released with it).
     /// </summary>
     public void KeepReady(IEnumerable<string> svgPaths)
     {
         var paths = new List<string>();
         foreach (var path in svgPaths)
-            if (File.Exists(path)) paths.Add(path);
+            if (File.Exists(path) && !IsLoadedShared(path)) paths.Add(path);
         _cache.Keep(paths, RasterScale);
+    }
+
+    private bool IsLoadedShared(string svgPath)
+    {
+        foreach (var (key, entry) in _loaded)
+            if (key.StartsWith(svgPath, StringComparison.Ordinal) && (key.Length == svgPath.Length || key[svgPath.Length] == '|')
+                && entry.Sprite.Texture is { Shared: true, IsReleased: false })
+                return true;
+        return false;
     }
 
     /// <summary>Many sprites at once: rasterized in parallel, one timed log line for the batch (cold or warm).</summary>

@@ -35,6 +35,8 @@ public sealed class LoadingController : Behaviour
         // While the fill runs: the level that opens first, then everything else into the disk cache.
         int? first = GameManager.LaunchLevelId ?? (GameManager.HasInstance && DataManager.HasInstance ? GameManager.Instance.CurLevelData._id : null);
         Lullora.Level.LevelArt.PrepareFor(first, warmEverything: true);
+        // And the play screen's own pictures around it (home's are made ready when its load is asked).
+        Lullora.Shell.ShellArt.KeepReady(Lullora.Shell.PlayScreen.Art);
         // Ads and the rating popup show at moments no level start foresees; their art waits in memory until then.
         Lullora.Platform.Overlay.OverlayKit.PrepareAdArt();
         Mirle.Rate.RatePopupTemplate.PrepareArt();

@@ -18,6 +18,19 @@ public static class HomeScreen
     private const float CardWidth = 290f;
     private const float CardHeight = 330f;
 
+    /// <summary>The pictures the home screen shows, made ready before it is built (see <see cref="ShellArt.KeepReady"/>).</summary>
+    public static readonly string[] Art =
+    [
+        ShellArt.HomeBackground, ShellArt.ListBackground, ShellArt.TitleArt, ShellArt.Card, ShellArt.Cover, ShellArt.Lock,
+        ShellArt.CurrentRing, ShellArt.HereTag, ShellArt.CheckBadge, ShellArt.Dot, ShellArt.DotOn, ShellArt.SwitchOn,
+        ShellArt.SwitchOff,
+        KitArt.PathOf(KitArt.PanelFile), KitArt.PathOf(KitArt.ButtonFile(ButtonColor.Green)), KitArt.PathOf(KitArt.ButtonFile(ButtonColor.Blue)),
+        KitArt.PathOf(KitArt.ButtonFile(ButtonColor.Orange)), KitArt.PathOf(KitArt.ButtonFile(ButtonColor.Grey)),
+        KitArt.PathOf(KitArt.IconFile(KitIcon.Back)), KitArt.PathOf(KitArt.IconFile(KitIcon.Play)), KitArt.PathOf(KitArt.IconFile(KitIcon.List)),
+        KitArt.PathOf(KitArt.IconFile(KitIcon.Settings)), KitArt.PathOf(KitArt.IconFile(KitIcon.Sound)), KitArt.PathOf(KitArt.IconFile(KitIcon.Music)),
+        KitArt.PathOf(KitArt.IconFile(KitIcon.Haptic)), KitArt.PathOf(KitArt.IconFile(KitIcon.Video)), KitArt.PathOf(KitArt.IconFile(KitIcon.Close)),
+    ];
+
     public static void Build(Scene scene)
     {
         Camera.CreateMain();

@@ -21,6 +21,16 @@ public static class PlayScreen
     private const float ButtonSize = 170f;
     private const float Edge = 115f;
 
+    /// <summary>The shell's pictures on the play screen (its level brings its own), made ready before it is built.</summary>
+    public static readonly string[] Art =
+    [
+        ShellArt.Hand, ShellArt.Star,
+        KitArt.PathOf(KitArt.PanelFile), KitArt.PathOf(KitArt.ButtonFile(ButtonColor.Blue)), KitArt.PathOf(KitArt.ButtonFile(ButtonColor.Orange)),
+        KitArt.PathOf(KitArt.ButtonFile(ButtonColor.Green)), KitArt.PathOf(KitArt.ButtonFile(ButtonColor.Grey)),
+        KitArt.PathOf(KitArt.IconFile(KitIcon.Home)), KitArt.PathOf(KitArt.IconFile(KitIcon.Skip)), KitArt.PathOf(KitArt.IconFile(KitIcon.Hint)),
+        KitArt.PathOf(KitArt.IconFile(KitIcon.Play)), KitArt.PathOf(KitArt.IconFile(KitIcon.Close)),
+    ];
+
     public static void Build(Scene scene)
     {
         Camera.CreateMain();

@@ -31,6 +31,27 @@ public static class ShellArt
     public const string PreviewPlaceholder = Folder + "preview_placeholder.svg";
     public const string HintPlaceholder = Folder + "hint_placeholder.svg";
 
+    /// <summary>
+    /// Gets a screen's pictures (paths relative to the content folder) ready in memory on the art workers, so the
+    /// frame that builds the screen only binds them: building home rasterized or read about twenty of them there.
+    /// </summary>
+    public static void KeepReady(IEnumerable<string> relativePaths)
+    {
+        if (Lullora.Engine.Rendering.SpriteLibrary.Current is not { } library) return;
+        var paths = new List<string>();
+        foreach (var relative in relativePaths)
+            if (KitArt.Resolve(relative) is { } path) paths.Add(path);
+        library.KeepReady(paths);
+    }
+
+    /// <summary>The pictures a scene of the game is built with (none for those built with little or none).</summary>
+    public static IReadOnlyList<string> OfScene(SceneEnum scene) => scene switch
+    {
+        SceneEnum.HOME => HomeScreen.Art,
+        SceneEnum.GAME => PlayScreen.Art,
+        _ => [],
+    };
+
     /// <summary>A level's list picture, or the shared placeholder for a level that has none yet.</summary>
     public static Lullora.Engine.Rendering.Sprite? PreviewOf(LevelData data) => KitArt.TryLoad(data.PreviewSpr) ?? KitArt.TryLoad(PreviewPlaceholder);
 

@@ -27,6 +27,8 @@ public sealed class LoadSceneManager : Behaviour
             if (_sceneContainerSO == null) throw new InvalidOperationException("the loader has no scene container");
             var op = scenes.LoadSceneAsync(_sceneContainerSO.GetSceneName(scene), mode);
             op.AllowSceneActivation = allowSceneActivation;
+            // Its pictures are got ready on the art workers while the load runs, not on the frame that builds it.
+            Lullora.Shell.ShellArt.KeepReady(Lullora.Shell.ShellArt.OfScene(scene));
             return op;
         }
         catch (Exception e)

@@ -80,6 +80,15 @@ public sealed class ArtPrepareTests : IDisposable
     }
 
     [Fact]
+    public void WaitPrepared_WaitsForKeptFilesToo()
+    {
+        var cache = new ArtCache(_cacheDir);
+        cache.Keep(_fixtures, 0.5f);
+        cache.WaitPrepared();
+        Assert.Equal(_fixtures.Length, cache.RasterizedCount + cache.FromCacheCount);
+    }
+
+    [Fact]
     public void KeptFiles_NotYetLoaded_AreMadeAgainAtANewScale()
     {
         var cache = new ArtCache(_cacheDir);

@@ -3,16 +3,18 @@ using Lullora.Engine.Rendering;
 
 namespace Lullora.Engine.Tests.Effects;
 
-/// <summary>A render context that keeps the last mesh drawn, to check geometry without a window.</summary>
+/// <summary>A render context that keeps the meshes and quads drawn, to check geometry without a window (the game's
+/// tests link it too).</summary>
 internal sealed class RecordingContext : IRenderContext
 {
     public MeshVertex[] Vertices = Array.Empty<MeshVertex>();
     public List<(Texture? Texture, MeshVertex[] Vertices)> Meshes { get; } = new();
+    public List<(Texture? Texture, Quad Corners, UvRect Uv)> Quads { get; } = new();
 
     public Matrix3x2 View => Matrix3x2.Identity;
     public float PixelsPerUnit => 1f;
 
-    public void DrawQuad(Texture? texture, in Quad corners, UvRect uv, Color color) { }
+    public void DrawQuad(Texture? texture, in Quad corners, UvRect uv, Color color) => Quads.Add((texture, corners, uv));
 
     public void DrawMesh(Texture? texture, ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices)
     {

@@ -14,7 +14,8 @@ public sealed class CapItem33 : CapPiece<CapType32>
 
     /// <summary>Half the width, in pixels, of the band around the screen's middle that holds the finger's x.</summary>
     public float minX;
-    public SpriteRenderer[] _wireItemsRenderer = Array.Empty<SpriteRenderer>();
+    /// <summary>The renderers of the plug's wire (one per wire, each drawing all its pieces).</summary>
+    public Lv33Wire[] _wireItemsRenderer = Array.Empty<Lv33Wire>();
 
     protected override bool CanMove => Enabled;
 

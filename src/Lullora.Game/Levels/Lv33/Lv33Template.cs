@@ -38,7 +38,7 @@ public static class Lv33Template
     };
 
     public const float WireInY = -10.4f;
-    // Close enough along the longest wire that the pieces read as one smooth cable.
+    // Close enough along the longest wire that the pieces read as one smooth cable (all drawn by the wire's one renderer).
     public const int WirePieces = 96;
     public const float SocketRadius = 0.35f;
     public static readonly Vector2 PlugSize = new(1.4f, 1.9f);
@@ -79,8 +79,11 @@ public static class Lv33Template
         var root = new GameObject(Name);
         Sprites.Renderer(root.Transform, "Desk", "background", BackgroundOrder);
         Sprites.Renderer(root.Transform, "Strip", "strip", StripOrder, at: StripCentre);
-        var sockets = Sockets.Select((s, i) => BuildSocket(root.Transform, i, s.X, s.Colour)).ToList();
-        var plugs = Plugs.Select((p, i) => BuildPlug(root.Transform, i, p.At, p.Colour, p.WireX)).ToArray();
+        // Plain loops: LINQ over these tuple arrays compiles its array-interface code on the level's start frame.
+        var sockets = new List<Lv33Item>(Sockets.Length);
+        for (int i = 0; i < Sockets.Length; i++) sockets.Add(BuildSocket(root.Transform, i, Sockets[i].X, Sockets[i].Colour));
+        var plugs = new CapItem33[Plugs.Length];
+        for (int i = 0; i < Plugs.Length; i++) plugs[i] = BuildPlug(root.Transform, i, Plugs[i].At, Plugs[i].Colour, Plugs[i].WireX);
         LevelPrompt.Canvas(root.Transform, PromptCanvasOrder, Sprites, "Plug them all in!");
         var level = root.AddComponent(new Level33 { _spawnAsUI = false, items = sockets, _capItems = plugs });
         foreach (var s in sockets) s._model = level;
@@ -108,17 +111,24 @@ public static class Lv33Template
         });
     }
 
-    /// <summary>A plug with a collider to pick it by, a kinematic body so sockets' triggers meet it, and its wire.</summary>
+    /// <summary>A plug with a collider to pick it by, a kinematic body so sockets' triggers meet it, and its wire (one renderer).</summary>
     private static CapItem33 BuildPlug(Transform parent, int index, Vector2 at, CapType32 colour, float wireX)
     {
         var sr = Sprites.Renderer(parent, $"Plug{index}", $"plug_{colour}", CapPiece<CapType32>.LooseOrder, at: at);
         var go = sr.GameObject;
         go.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Kinematic });
         go.AddComponent(new BoxCollider2D { Size = PlugSize });
-        var pieces = new SpriteRenderer[WirePieces];
-        var wire = GameObject.Create($"Wire{index}", parent);
-        for (int i = 0; i < WirePieces; i++) pieces[i] = Sprites.Renderer(wire.Transform, $"Piece{i}", $"wire_{colour}", LooseWireOrder);
-        wire.AddComponent(new Lv33Wire { _plug = go.Transform, _anchor = new Vector2(wireX, WireInY), _tail = PlugTail, _pieces = pieces });
+        var wire = GameObject.Create($"Wire{index}", parent).AddComponent(new Lv33Wire
+        {
+            _plug = go.Transform,
+            _anchor = new Vector2(wireX, WireInY),
+            _tail = PlugTail,
+            Sprite = Sprites.Load($"wire_{colour}"),
+            SortingOrder = LooseWireOrder,
+            PieceCount = WirePieces,
+        });
+        // Laid now, so the wire's first frame shows it in place.
+        wire.Lay();
         return go.AddComponent(new CapItem33
         {
             CapType = colour,
@@ -126,7 +136,7 @@ public static class Lv33Template
             minX = PlugFingerBandX,
             _halfExtent = PlugSize / 2,
             _renderer = sr,
-            _wireItemsRenderer = pieces,
+            _wireItemsRenderer = new[] { wire },
         });
     }
 }

@@ -150,18 +150,18 @@ public sealed class Level33Tests : IDisposable
     {
         var plug = Plug(Level.items[0].type);
         var wire = Level.GetComponentsInChildren<Lv33Wire>().First(w => w._plug == plug.Transform);
-        Vector2 Piece(int i) { var p = wire._pieces[i].Transform.Position; return new Vector2(p.X, p.Y); }
+        Vector2 Piece(int i) { var p = wire.PiecePosition(i); return new Vector2(p.X, p.Y); }
         Vector2 Tail() { var p = plug.Transform.Position; return new Vector2(p.X, p.Y) + wire._tail; }
 
         DragTo(plug, plug.Transform.Position + new Vector3(-1.5f, 2f, 0), release: false);
-        Assert.True(Vector2.Distance(Tail(), Piece(wire._pieces.Length - 1)) < 1e-3f);
+        Assert.True(Vector2.Distance(Tail(), Piece(wire.PieceCount - 1)) < 1e-3f);
         Assert.True(Vector2.Distance(wire._anchor, Piece(0)) < 1e-3f);
 
         // The wire's own frame moving (the level sliding) lays it again: its end stays where the wire comes in.
         wire.Transform.Parent!.Position += new Vector3(0.7f, 0, 0);
         _f.Host.RunFrames(1);
         Assert.True(Vector2.Distance(wire._anchor, Piece(0)) < 1e-3f);
-        Assert.True(Vector2.Distance(Tail(), Piece(wire._pieces.Length - 1)) < 1e-3f);
+        Assert.True(Vector2.Distance(Tail(), Piece(wire.PieceCount - 1)) < 1e-3f);
         _f.Pointer.Release();
         _f.Host.RunFrames(2);
     }
@@ -228,16 +228,54 @@ public sealed class Level33Tests : IDisposable
     public void The_wire_follows_the_plug_and_comes_from_below_the_screen()
     {
         var plug = Plug(CapType32.red);
-        var wire = plug._wireItemsRenderer;
+        var wire = Assert.Single(plug._wireItemsRenderer);
         DragTo(plug, new Vector3(0, -1f, 0), release: false);
 
         var tail = plug.Transform.Position + new Vector3(Lv33Template.PlugTail, 0);
-        Assert.Equal(tail.X, wire[^1].Transform.Position.X, 3);
-        Assert.Equal(tail.Y, wire[^1].Transform.Position.Y, 3);
-        Assert.True(wire[0].Transform.Position.Y < -9.6f);
+        Assert.Equal(tail.X, wire.PiecePosition(wire.PieceCount - 1).X, 3);
+        Assert.Equal(tail.Y, wire.PiecePosition(wire.PieceCount - 1).Y, 3);
+        Assert.True(wire.PiecePosition(0).Y < -9.6f);
         // No gap a finger could see: neighbouring pieces overlap.
-        for (int i = 1; i < wire.Length; i++)
-            Assert.True(Vector3.Distance(wire[i].Transform.Position, wire[i - 1].Transform.Position) < 0.4f);
+        for (int i = 1; i < wire.PieceCount; i++)
+            Assert.True(Vector3.Distance(wire.PiecePosition(i), wire.PiecePosition(i - 1)) < 0.4f);
+        _f.Pointer.Release();
+        _f.Host.Frame();
+    }
+
+    [Fact]
+    public void Each_wire_is_one_renderer_drawing_its_pieces_as_sprite_renderers_at_their_points_would()
+    {
+        var plug = Plug(CapType32.blue);
+        var wire = Assert.Single(plug._wireItemsRenderer);
+        Assert.NotNull(wire.Sprite);
+        DragTo(plug, new Vector3(1.5f, -2f, 0), release: false);
+        // Moved as the level slides in, so the pieces' frames carry the wire's own placement.
+        wire.Transform.Parent!.Position += new Vector3(0.3f, -0.2f, 0);
+        _f.Host.RunFrames(1);
+
+        Assert.Equal(0, wire.Transform.ChildCount);
+        Assert.Single(DrawList.Build(), c => ReferenceEquals(c.Renderable, wire));
+        var drawn = new Lullora.Engine.Tests.Effects.RecordingContext();
+        wire.Draw(drawn);
+        Assert.Equal(Lv33Template.WirePieces, drawn.Quads.Count);
+
+        // What a sprite renderer on a child at each piece's point draws.
+        var child = GameObject.Create("Probe", wire.Transform).AddComponent<SpriteRenderer>();
+        child.Sprite = wire.Sprite;
+        var expected = new Lullora.Engine.Tests.Effects.RecordingContext();
+        for (int i = 0; i < wire.PieceCount; i++)
+        {
+            child.Transform.Position = wire.PiecePosition(i);
+            child.Draw(expected);
+        }
+        for (int i = 0; i < expected.Quads.Count; i++)
+        {
+            var (a, b) = (drawn.Quads[i], expected.Quads[i]);
+            Assert.Same(b.Texture, a.Texture);
+            Assert.Equal(b.Uv, a.Uv);
+            foreach (var (p, q) in new[] { (a.Corners.BottomLeft, b.Corners.BottomLeft), (a.Corners.TopLeft, b.Corners.TopLeft), (a.Corners.TopRight, b.Corners.TopRight), (a.Corners.BottomRight, b.Corners.BottomRight) })
+                Assert.True(Vector2.Distance(p, q) < 1e-4f, $"piece {i}: {p} against {q}");
+        }
         _f.Pointer.Release();
         _f.Host.Frame();
     }
