@@ -8,8 +8,9 @@ namespace Lullora.Engine;
 /// Finds the generic code over value types that the game's methods name (a <c>List&lt;Vector2&gt;</c>, a
 /// <c>Tweener&lt;Vector3&gt;</c>, an <c>OrderBy</c> over tuples): such instantiations are not shared with the
 /// reference-type code, so each one compiles separately on first use. The finder reads the call, object-creation and
-/// type tokens of method bodies and keeps the closed generic types and methods with a value-type argument, then
-/// follows their own bodies a few levels down (an <c>OrderBy</c> builds iterators and sorters of the same arguments).
+/// type tokens of method bodies and keeps the closed generic methods with a value-type argument that they name (the
+/// game's own generic types whole), then follows their own bodies a few levels down (an <c>OrderBy</c> builds
+/// iterators and sorters of the same arguments).
 /// </summary>
 internal sealed class ValueTypeInstantiations
 {
@@ -119,10 +120,16 @@ internal sealed class ValueTypeInstantiations
             {
                 var m = module.ResolveMethod(token, typeArgs, methodArgs);
                 if (m?.DeclaringType is not { } t || !Exact(t) && !(m is MethodInfo { IsGenericMethod: true } g && Exact(g))) return;
-                // An object created may have any of its members called (through an interface, an override): all of
-                // them, as for the game's own generic types. Otherwise only the member called.
-                if (Exact(t) && (creates || Own(t))) AddType(t, depth);
-                else AddMethod(m, depth);
+                // The game's own generic types are taken whole. Of a library type, only the member named, and for an
+                // iterator created (what a LINQ call builds) its overrides too: they are called through IEnumerator
+                // and no token names them. Taking every created library type whole compiled all members of each List,
+                // Dictionary, Span and tuple over the game's structs: two thirds of the warm-up, almost none ever run.
+                if (Exact(t) && Own(t)) AddType(t, depth);
+                else
+                {
+                    AddMethod(m, depth);
+                    if (creates && Exact(t)) AddVirtuals(t, depth);
+                }
             }
             else
             {
@@ -153,6 +160,19 @@ internal sealed class ValueTypeInstantiations
         // The base of the same arguments holds the members an override does not (an iterator's base).
         if (t.BaseType is { } b) AddType(b, depth);
     }
+
+    private void AddVirtuals(Type t, int depth)
+    {
+        if (!typeof(System.Collections.IEnumerator).IsAssignableFrom(t) || !_virtualsOf.TryAdd(t, 0)) return;
+        // Not object's overrides nor the non-generic collection interfaces: nothing here reaches an iterator that way.
+        for (var c = t; c != null && Exact(c); c = c.BaseType)
+            foreach (var m in c.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                if (m.IsVirtual && !m.IsAbstract && !m.IsGenericMethodDefinition && m.GetBaseDefinition().DeclaringType != typeof(object)
+                    && !m.Name.StartsWith("System.Collections.I", StringComparison.Ordinal))
+                    AddMethod(m, depth);
+    }
+
+    private readonly ConcurrentDictionary<Type, byte> _virtualsOf = new();
 
     private void AddMethod(MethodBase m, int depth)
     {

@@ -46,6 +46,18 @@ public class ValueTypeInstantiationsTests
     }
 
     [Fact]
+    public void TakesOfALibraryCollectionOnlyWhatIsNamedButAnIteratorWithItsOverrides()
+    {
+        var found = Found();
+        // The list is created and added to, never searched or edited: its other members would only cost memory.
+        Assert.DoesNotContain(found, m => m.DeclaringType == typeof(List<Vector2>) && m.Name is "Insert" or "IndexOf" or "Remove" or "CopyTo");
+        Assert.DoesNotContain(found, m => m.DeclaringType == typeof(List<Vector2>) && m.Name.StartsWith("System.Collections.", StringComparison.Ordinal));
+        // ToArray walks OrderBy's iterator through IEnumerator: no token names its MoveNext.
+        Assert.Contains(found, m => m.DeclaringType is { IsGenericType: true } t && t.Name.StartsWith("OrderedIterator", StringComparison.Ordinal)
+            && m.Name == "MoveNext");
+    }
+
+    [Fact]
     public void LeavesReferenceTypeInstantiationsToTheSharedCode()
     {
         var found = Found();
