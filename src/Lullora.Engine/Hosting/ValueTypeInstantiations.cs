@@ -14,9 +14,9 @@ namespace Lullora.Engine;
 /// </summary>
 internal sealed class ValueTypeInstantiations
 {
-    // Levels followed below the game's own code: deep enough for the collection and LINQ internals a call reaches,
-    // shallow enough that the runtime's general machinery is not walked.
-    private const int MaxDepth = 2;
+    // Levels followed below the game's own code: deep enough for the collection and LINQ internals a call reaches
+    // (a List's growth path, an OrderBy's sorter), shallow enough that the runtime's general machinery is not walked.
+    private const int MaxDepth = 4;
 
     private static readonly OperandType?[] OneByte = new OperandType?[256];
     private static readonly OperandType?[] TwoByte = new OperandType?[256];
@@ -121,8 +121,8 @@ internal sealed class ValueTypeInstantiations
                 var m = module.ResolveMethod(token, typeArgs, methodArgs);
                 if (m?.DeclaringType is not { } t || !Exact(t) && !(m is MethodInfo { IsGenericMethod: true } g && Exact(g))) return;
                 // The game's own generic types are taken whole. Of a library type, only the member named, and for an
-                // iterator created (what a LINQ call builds) its overrides too: they are called through IEnumerator
-                // and no token names them. Taking every created library type whole compiled all members of each List,
+                // object created its overrides too (an iterator's, a sorter's: called through IEnumerator or a base,
+                // no token names them). Taking every created library type whole compiled all members of each List,
                 // Dictionary, Span and tuple over the game's structs: two thirds of the warm-up, almost none ever run.
                 if (Exact(t) && Own(t)) AddType(t, depth);
                 else
@@ -163,13 +163,19 @@ internal sealed class ValueTypeInstantiations
 
     private void AddVirtuals(Type t, int depth)
     {
-        if (!typeof(System.Collections.IEnumerator).IsAssignableFrom(t) || !_virtualsOf.TryAdd(t, 0)) return;
-        // Not object's overrides nor the non-generic collection interfaces: nothing here reaches an iterator that way.
+        if (t.IsValueType || !_virtualsOf.TryAdd(t, 0)) return;
+        bool iterator = typeof(System.Collections.IEnumerator).IsAssignableFrom(t);
         for (var c = t; c != null && Exact(c); c = c.BaseType)
             foreach (var m in c.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                if (m.IsVirtual && !m.IsAbstract && !m.IsGenericMethodDefinition && m.GetBaseDefinition().DeclaringType != typeof(object)
-                    && !m.Name.StartsWith("System.Collections.I", StringComparison.Ordinal))
-                    AddMethod(m, depth);
+            {
+                if (!m.IsVirtual || m.IsAbstract || m.IsGenericMethodDefinition) continue;
+                var declared = m.GetBaseDefinition().DeclaringType;
+                // Overrides of a base class's members (a sorter's keys and comparisons); an iterator's interface
+                // members too, but not object's nor the non-generic collection interfaces: nothing here calls those.
+                bool overridesBase = declared != m.DeclaringType && declared != typeof(object);
+                bool iteratorMember = iterator && declared != typeof(object) && !m.Name.StartsWith("System.Collections.I", StringComparison.Ordinal);
+                if (overridesBase || iteratorMember) AddMethod(m, depth);
+            }
     }
 
     private readonly ConcurrentDictionary<Type, byte> _virtualsOf = new();
