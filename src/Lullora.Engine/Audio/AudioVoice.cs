@@ -118,7 +118,29 @@ public sealed class AudioVoice
         _lastGain = target;
         float slope = (target - start) / frames;
 
-        float[] data = clip.RawData;
+        // One loop per storage, each compiled for its reader, so a sample costs no branch on how it is held.
+        if (clip.RawPcm is { } pcm) MixInto(new Pcm16Samples(pcm), clip, mix, frames, outputRate, start, slope, target);
+        else MixInto(new FloatSamples(clip.RawData!), clip, mix, frames, outputRate, start, slope, target);
+    }
+
+    private interface ISamples
+    {
+        float this[int index] { get; }
+    }
+
+    private readonly struct FloatSamples(float[] data) : ISamples
+    {
+        public float this[int index] => data[index];
+    }
+
+    private readonly struct Pcm16Samples(short[] data) : ISamples
+    {
+        public float this[int index] => data[index] * (1f / AudioClip.Pcm16Scale);
+    }
+
+    private void MixInto<TSamples>(TSamples data, AudioClip clip, Span<float> mix, int frames, int outputRate, float start, float slope, float target)
+        where TSamples : struct, ISamples
+    {
         int count = clip.SampleCount;
         double step = _pitch * (double)clip.SampleRate / outputRate;
         double pos = _position;

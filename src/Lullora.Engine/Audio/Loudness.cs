@@ -7,17 +7,27 @@ public static class Loudness
     public static float Peak(AudioClip clip)
     {
         float peak = 0;
-        foreach (float s in clip.Data) peak = MathF.Max(peak, MathF.Abs(s));
+        if (clip.IsPcm16)
+            foreach (short s in clip.Pcm) peak = MathF.Max(peak, MathF.Abs(s / AudioClip.Pcm16Scale));
+        else
+            foreach (float s in clip.Data) peak = MathF.Max(peak, MathF.Abs(s));
         return peak;
     }
 
     public static float Rms(AudioClip clip)
     {
-        var data = clip.Data;
-        if (data.Length == 0) return 0;
+        int length = clip.InterleavedLength;
+        if (length == 0) return 0;
         double sum = 0;
-        foreach (float s in data) sum += (double)s * s;
-        return (float)Math.Sqrt(sum / data.Length);
+        if (clip.IsPcm16)
+            foreach (short p in clip.Pcm)
+            {
+                float s = p / AudioClip.Pcm16Scale;
+                sum += (double)s * s;
+            }
+        else
+            foreach (float s in clip.Data) sum += (double)s * s;
+        return (float)Math.Sqrt(sum / length);
     }
 
     public static float PeakDbfs(AudioClip clip) => ToDbfs(Peak(clip));
@@ -47,7 +57,7 @@ public static class Loudness
 
     private static AudioClip Scaled(AudioClip clip, float gain)
     {
-        var data = clip.Data.ToArray();
+        var data = clip.ToFloats();
         for (int i = 0; i < data.Length; i++) data[i] *= gain;
         return AudioClip.Wrap(clip.Name, data, clip.Channels, clip.SampleRate);
     }

@@ -62,14 +62,14 @@ public sealed class WavWriter : IDisposable
     public void Write(AudioClip clip)
     {
         if (clip.Channels != Channels) throw new ArgumentException("channel count differs from the file's", nameof(clip));
-        Write(clip.Data);
+        Write(clip.IsPcm16 ? clip.ToFloats() : clip.Data);
     }
 
     /// <summary>Writes a whole clip to a file in one call.</summary>
     public static void WriteClip(string path, AudioClip clip, WavSampleFormat format = WavSampleFormat.Pcm16)
     {
         using var writer = new WavWriter(path, clip.SampleRate, clip.Channels, format);
-        writer.Write(clip.Data);
+        writer.Write(clip);
     }
 
     public void Dispose()

@@ -8,14 +8,15 @@ namespace Lullora.Engine;
 /// Finds the generic code over value types that the game's methods name (a <c>List&lt;Vector2&gt;</c>, a
 /// <c>Tweener&lt;Vector3&gt;</c>, an <c>OrderBy</c> over tuples): such instantiations are not shared with the
 /// reference-type code, so each one compiles separately on first use. The finder reads the call, object-creation and
-/// type tokens of method bodies and keeps the closed generic types and methods with a value-type argument, then
-/// follows their own bodies a few levels down (an <c>OrderBy</c> builds iterators and sorters of the same arguments).
+/// type tokens of method bodies and keeps the closed generic methods with a value-type argument that they name (the
+/// game's own generic types whole), then follows their own bodies a few levels down (an <c>OrderBy</c> builds
+/// iterators and sorters of the same arguments).
 /// </summary>
 internal sealed class ValueTypeInstantiations
 {
-    // Levels followed below the game's own code: deep enough for the collection and LINQ internals a call reaches,
-    // shallow enough that the runtime's general machinery is not walked.
-    private const int MaxDepth = 2;
+    // Levels followed below the game's own code: deep enough for the collection and LINQ internals a call reaches
+    // (a List's growth path, an OrderBy's sorter), shallow enough that the runtime's general machinery is not walked.
+    private const int MaxDepth = 4;
 
     private static readonly OperandType?[] OneByte = new OperandType?[256];
     private static readonly OperandType?[] TwoByte = new OperandType?[256];
@@ -119,10 +120,16 @@ internal sealed class ValueTypeInstantiations
             {
                 var m = module.ResolveMethod(token, typeArgs, methodArgs);
                 if (m?.DeclaringType is not { } t || !Exact(t) && !(m is MethodInfo { IsGenericMethod: true } g && Exact(g))) return;
-                // An object created may have any of its members called (through an interface, an override): all of
-                // them, as for the game's own generic types. Otherwise only the member called.
-                if (Exact(t) && (creates || Own(t))) AddType(t, depth);
-                else AddMethod(m, depth);
+                // The game's own generic types are taken whole. Of a library type, only the member named, and for an
+                // object created its overrides too (an iterator's, a sorter's: called through IEnumerator or a base,
+                // no token names them). Taking every created library type whole compiled all members of each List,
+                // Dictionary, Span and tuple over the game's structs: two thirds of the warm-up, almost none ever run.
+                if (Exact(t) && Own(t)) AddType(t, depth);
+                else
+                {
+                    AddMethod(m, depth);
+                    if (creates && Exact(t)) AddVirtuals(t, depth);
+                }
             }
             else
             {
@@ -153,6 +160,25 @@ internal sealed class ValueTypeInstantiations
         // The base of the same arguments holds the members an override does not (an iterator's base).
         if (t.BaseType is { } b) AddType(b, depth);
     }
+
+    private void AddVirtuals(Type t, int depth)
+    {
+        if (t.IsValueType || !_virtualsOf.TryAdd(t, 0)) return;
+        bool iterator = typeof(System.Collections.IEnumerator).IsAssignableFrom(t);
+        for (var c = t; c != null && Exact(c); c = c.BaseType)
+            foreach (var m in c.GetMethods(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (!m.IsVirtual || m.IsAbstract || m.IsGenericMethodDefinition) continue;
+                var declared = m.GetBaseDefinition().DeclaringType;
+                // Overrides of a base class's members (a sorter's keys and comparisons); an iterator's interface
+                // members too, but not object's nor the non-generic collection interfaces: nothing here calls those.
+                bool overridesBase = declared != m.DeclaringType && declared != typeof(object);
+                bool iteratorMember = iterator && declared != typeof(object) && !m.Name.StartsWith("System.Collections.I", StringComparison.Ordinal);
+                if (overridesBase || iteratorMember) AddMethod(m, depth);
+            }
+    }
+
+    private readonly ConcurrentDictionary<Type, byte> _virtualsOf = new();
 
     private void AddMethod(MethodBase m, int depth)
     {

@@ -67,6 +67,15 @@ internal sealed class FontAtlas
         _version = _face.Version;
         _index.Clear();
         if (_font.Texture.Id == 0 || _font.GlyphCount == 0) { _texture = null; return; }
+        // raylib keeps a CPU copy of every glyph (for drawing text into images, which the game never does): at the
+        // larger sizes that is most of an atlas again in memory. The texture and the glyph rects are all text needs.
+        // (Not raylib's built-in font, which a failed load hands back and which is raylib's to free.)
+        if (_font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            for (int i = 0; i < _font.GlyphCount; i++)
+            {
+                Raylib.UnloadImage(_font.Glyphs[i].Image);
+                _font.Glyphs[i].Image = default; // UnloadFont frees it again: a null pointer is freed harmlessly
+            }
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
         for (int i = 0; i < _font.GlyphCount; i++) _index[_font.Glyphs[i].Value] = i;
         _texture = Texture.FromGpu(_font.Texture, $"{Path.GetFileNameWithoutExtension(_face.Path)}@{_pixelSize}", premultiplied: false);

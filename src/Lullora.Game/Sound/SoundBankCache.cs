@@ -10,7 +10,8 @@ using Lullora.Engine.Audio;
 /// </summary>
 public static class SoundBankCache
 {
-    private const uint Magic = 0x3142534C; // "LSB1"
+    // "LSB2": 16-bit samples. A file of the float format ("LSB1") is ignored and rewritten, never read as 16-bit.
+    private const uint Magic = 0x3242534C;
 
     /// <summary>Where the cache lives (the data folder's cache/); null keeps the bank in memory only.</summary>
     public static string? Directory { get; set; }
@@ -37,14 +38,14 @@ public static class SoundBankCache
             for (int i = 0; i < expectedCount; i++)
             {
                 string name = r.ReadString();
-                int channels = r.ReadInt32(), rate = r.ReadInt32(), floats = r.ReadInt32();
-                if (floats < 0 || floats > 64 * 1024 * 1024) return null;
+                int channels = r.ReadInt32(), rate = r.ReadInt32(), samples = r.ReadInt32();
+                if (samples < 0 || samples > 64 * 1024 * 1024) return null;
                 // The bank lives as long as the game: on the pinned heap its megabytes are never copied by the
                 // young collections that follow the loading screen (a gen-1 pause of 15-20 ms copied them once).
-                var data = GC.AllocateUninitializedArray<float>(floats, pinned: true);
+                var data = GC.AllocateUninitializedArray<short>(samples, pinned: true);
                 var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(data.AsSpan());
                 if (r.Read(bytes) != bytes.Length) return null;
-                clips[i] = AudioClip.FromOwnedSamples(name, data, channels, rate);
+                clips[i] = AudioClip.FromOwnedPcm16(name, data, channels, rate);
             }
             return clips;
         }
@@ -73,8 +74,9 @@ public static class SoundBankCache
                     w.Write(c.Name);
                     w.Write(c.Channels);
                     w.Write(c.SampleRate);
-                    w.Write(c.Data.Length);
-                    w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(c.Data));
+                    var pcm = c.ToPcm16().Pcm;
+                    w.Write(pcm.Length);
+                    w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm));
                 }
             }
             File.Move(tmp, path, overwrite: true);

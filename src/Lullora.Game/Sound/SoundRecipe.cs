@@ -27,7 +27,8 @@ public sealed record SoundRecipe(SoundType Type)
         if (Tune != null) clip = Tune.Loop ? SoundLoops.StartAtRest(Sequencer.Render(Tune), 0.01f) : Sequencer.Render(Tune);
         else if (LoopSeconds > 0) clip = SoundLoops.Render(Designs[index], LoopSeconds);
         else clip = Synth.Render(Designs[index]);
-        return Loudness.NormalizeRms(clip, SoundBank.RmsDbfs, SoundBank.PeakCeilingDbfs);
+        // Rendered and levelled in float, kept as 16-bit: half the memory, and the mixer converts as it reads.
+        return Loudness.NormalizeRms(clip, SoundBank.RmsDbfs, SoundBank.PeakCeilingDbfs).ToPcm16();
     }
 
     public string VariantName(int index) => VariantCount == 1 ? Type.ToString() : $"{Type}_{index + 1}";

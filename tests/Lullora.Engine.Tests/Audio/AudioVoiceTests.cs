@@ -79,4 +79,30 @@ public class AudioVoiceTests
         Assert.False(voice.IsPlaying);
         Assert.Equal(0, rig.System.PlayingVoiceCount);
     }
+
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(1, 0.75f)]   // resampled: interpolation between 16-bit steps
+    [InlineData(2, 1.3f)]
+    public void A_16_bit_clip_mixes_like_its_float_source_within_a_step(int channels, float pitch)
+    {
+        var samples = new float[22050 * channels];
+        for (int i = 0; i < samples.Length; i++) samples[i] = 0.8f * MathF.Sin(i * 0.013f * (1 + i % channels));
+        var source = AudioClip.FromSamples("tone", samples, channels);
+        float[] Mix(AudioClip clip)
+        {
+            using var rig = new AudioRig();
+            var voice = rig.Voice(clip, rig.Sound, loop: true);
+            voice.Pitch = pitch;
+            voice.Play();
+            return rig.Capture(40);
+        }
+        var exact = Mix(source);
+        var held = Mix(source.ToPcm16());
+        Assert.Equal(exact.Length, held.Length);
+        Assert.Contains(exact, s => MathF.Abs(s) > 0.3f);
+        // Half a 16-bit step of the clip, through the Sound group's gain (under 1) and the mixer's limiter.
+        for (int i = 0; i < exact.Length; i++)
+            Assert.True(MathF.Abs(exact[i] - held[i]) <= 0.5f / 32768 + 1e-6f, $"sample {i}: {exact[i]} vs {held[i]}");
+    }
 }

@@ -23,7 +23,7 @@ public class WavTests
             var back = WavReader.Read(path);
 
             Assert.Equal((channels, 22050, 2000), (back.Channels, back.SampleRate, back.SampleCount));
-            for (int i = 0; i < samples.Length; i++) Assert.True(MathF.Abs(samples[i] - back.Data[i]) <= tolerance, $"sample {i}");
+            for (int i = 0; i < samples.Length; i++) Assert.True(MathF.Abs(samples[i] - back.Sample(i)) <= tolerance, $"sample {i}");
         }
         finally
         {
@@ -52,7 +52,40 @@ public class WavTests
     public void Pcm16_import_scales_to_unit_range()
     {
         var clip = AudioClip.FromPcm16("pcm", new short[] { short.MaxValue, short.MinValue, 0, 16384 });
-        Assert.Equal(new[] { 32767f / 32768, -1f, 0f, 0.5f }, clip.Data.ToArray());
+        Assert.Equal(new[] { 32767f / 32768, -1f, 0f, 0.5f }, clip.ToFloats());
         Assert.Equal(4 / 44100f, clip.Length);
+    }
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.5f, 16384)]
+    [InlineData(-1f, short.MinValue)]
+    [InlineData(1f, short.MaxValue)]         // full scale clips to the top step
+    [InlineData(1.5f, short.MaxValue)]
+    [InlineData(-1.5f, short.MinValue)]
+    [InlineData(0.6f / 32768, 1)]           // nearest step
+    [InlineData(-0.4f / 32768, 0)]
+    public void A_float_sample_held_as_16_bit_rounds_and_clips(float sample, short expected) =>
+        Assert.Equal(expected, AudioClip.FromSamples("f", new[] { sample }).ToPcm16().Pcm[0]);
+
+    [Fact]
+    public void A_16_bit_clip_writes_the_same_16_bit_file_as_its_float_source()
+    {
+        var samples = new float[3000];
+        for (int i = 0; i < samples.Length; i++) samples[i] = MathF.Sin(i * 0.031f) * 0.7f + (i % 7) * 1e-6f;
+        var source = AudioClip.FromSamples("tone", samples);
+        string a = Path.Combine(Path.GetTempPath(), $"lullora-wav-{Guid.NewGuid():N}.wav");
+        string b = Path.Combine(Path.GetTempPath(), $"lullora-wav-{Guid.NewGuid():N}.wav");
+        try
+        {
+            WavWriter.WriteClip(a, source);
+            WavWriter.WriteClip(b, source.ToPcm16());
+            Assert.Equal(File.ReadAllBytes(a), File.ReadAllBytes(b));
+        }
+        finally
+        {
+            File.Delete(a);
+            File.Delete(b);
+        }
     }
 }

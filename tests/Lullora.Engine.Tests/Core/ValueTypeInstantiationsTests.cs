@@ -46,6 +46,23 @@ public class ValueTypeInstantiationsTests
     }
 
     [Fact]
+    public void TakesOfALibraryCollectionOnlyWhatIsNamedButAnIteratorWithItsOverrides()
+    {
+        var found = Found();
+        // The list is created and added to, never searched or edited: its other members would only cost memory.
+        Assert.DoesNotContain(found, m => m.DeclaringType == typeof(List<Vector2>) && m.Name is "Insert" or "IndexOf" or "Remove" or "CopyTo");
+        Assert.DoesNotContain(found, m => m.DeclaringType == typeof(List<Vector2>) && m.Name.StartsWith("System.Collections.", StringComparison.Ordinal));
+        // ToArray walks OrderBy's iterator through IEnumerator: no token names its MoveNext.
+        Assert.Contains(found, m => m.DeclaringType is { IsGenericType: true } t && t.Name.StartsWith("OrderedIterator", StringComparison.Ordinal)
+            && m.Name == "MoveNext");
+        // Its sorter is built deeper down and called through its base: the key pass and the sort come with it.
+        Assert.Contains(found, m => m.DeclaringType is { IsGenericType: true } t && t.Name.StartsWith("EnumerableSorter`2", StringComparison.Ordinal)
+            && t.GetGenericArguments()[0] == typeof((float, Mark)) && m.Name == "ComputeKeys");
+        // The growth path below Add's resize.
+        Assert.Contains(found, m => m.DeclaringType == typeof(List<Vector2>) && m.Name == "set_Capacity");
+    }
+
+    [Fact]
     public void LeavesReferenceTypeInstantiationsToTheSharedCode()
     {
         var found = Found();

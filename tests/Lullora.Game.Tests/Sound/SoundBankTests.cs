@@ -43,7 +43,7 @@ public sealed class SoundBankTests
         {
             foreach (var clip in entry.AudioClip)
             {
-                var d = clip.Data;
+                var d = clip.ToFloats();
                 if (!recipe.Loops)
                 {
                     Assert.True(d[0] == 0 && d[^1] == 0, $"{clip.Name} does not start and end on silence");
