@@ -57,7 +57,11 @@ public sealed class Runner
 
         Log.ResetCounters();
         Log.StderrLevel = LogLevel.Warning;
-        if (access == Preflight.DataAccess.Writable) Log.OpenFile(Path.Combine(_o.DataDir, "logs"));
+        if (access == Preflight.DataAccess.Writable)
+        {
+            StartJitProfile(Path.Combine(_o.DataDir, "cache"), _o.Headless ? "startup-headless.jitprofile" : "startup-window.jitprofile");
+            Log.OpenFile(Path.Combine(_o.DataDir, "logs"));
+        }
         Log.Info($"Lullora starting (data dir {_o.DataDir}, {(_o.Headless ? "headless" : "window")}, seed {_o.Seed})");
 
         if (access == Preflight.DataAccess.ReadOnly)
@@ -222,6 +226,30 @@ public sealed class Runner
         }
     }
 
+    private static int _jitProfileStarted;
+
+    /// <summary>
+    /// The runtime's multi-core JIT: the methods the last start compiled are compiled again on a background thread
+    /// from the process start, ahead of the main thread, and this start's are recorded for the next one. Even a
+    /// ReadyToRun build compiles its generics over the game's own structs (collections, LINQ, tuples) at run time:
+    /// about a tenth of a second on the main thread between the window and the first frame. Once per process (the
+    /// benchmarks run many games in one); a fresh data folder has no profile yet.
+    /// </summary>
+    private static void StartJitProfile(string dir, string name)
+    {
+        if (Interlocked.Exchange(ref _jitProfileStarted, 1) != 0) return;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
+            System.Runtime.ProfileOptimization.StartProfile(name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No start-up JIT profile in {dir} ({e.Message})");
+        }
+    }
+
     /// <summary>What the run keeps open until its end and opens before its first frame without the window or the host.</summary>
     private sealed record RunState(SaveStore Store, string? Scratch, RunOptions Services, IReadOnlyList<SaveRow> SaveAtStart,
         Lullora.Platform.PlatformServices Platform);
@@ -238,8 +266,6 @@ public sealed class Runner
             // The services and caches keep files of their own: a read-only folder lends them a private copy for the run.
             scratch = access == Preflight.DataAccess.ReadOnly ? Preflight.ScratchCopyOf(_o.DataDir) : null;
             var services = scratch == null ? _o : _o with { DataDir = scratch };
-            // Before the window is up: the worker threads run beside its (and the GL driver's) start-up.
-            EngineModules.StartBackgroundWork(services);
             if (_o.Replay is { } replay)
             {
                 SessionRecording.Seed(store, replay);
@@ -252,7 +278,11 @@ public sealed class Runner
             }
             var saveAtStart = store.Rows();
             Prefs.Use(store);
-            return new RunState(store, scratch, services, saveAtStart, GameWiring.CreatePlatform(services));
+            var platform = GameWiring.CreatePlatform(services);
+            // Still while the window opens, but after what the first frame waits for: the sound bank and the code
+            // warm-up fill every core they get.
+            EngineModules.StartBackgroundWork(services);
+            return new RunState(store, scratch, services, saveAtStart, platform);
         }
         catch
         {
