@@ -254,8 +254,8 @@ public sealed class Runner
     private sealed record RunState(SaveStore Store, string? Scratch, RunOptions Services, IReadOnlyList<SaveRow> SaveAtStart,
         Lullora.Platform.PlatformServices Platform);
 
-    /// <summary>The save (seeded from a replay), the services' files and the background work, in the order a start
-    /// has always done them; run on a worker beside the window's opening.</summary>
+    /// <summary>The save (seeded from a replay), the services' files, then the background work; run on a worker beside
+    /// the window's opening.</summary>
     private RunState OpenState(Preflight.DataAccess access)
     {
         string savePath = Path.Combine(_o.DataDir, "save.db");
