@@ -57,51 +57,52 @@ public sealed class Runner
 
         Log.ResetCounters();
         Log.StderrLevel = LogLevel.Warning;
-        if (access == Preflight.DataAccess.Writable) Log.OpenFile(Path.Combine(_o.DataDir, "logs"));
+        if (access == Preflight.DataAccess.Writable)
+        {
+            StartJitProfile(Path.Combine(_o.DataDir, "cache"), _o.Headless ? "startup-headless.jitprofile" : "startup-window.jitprofile");
+            Log.OpenFile(Path.Combine(_o.DataDir, "logs"));
+        }
         Log.Info($"Lullora starting (data dir {_o.DataDir}, {(_o.Headless ? "headless" : "window")}, seed {_o.Seed})");
 
-        string savePath = Path.Combine(_o.DataDir, "save.db");
         if (access == Preflight.DataAccess.ReadOnly)
         {
             _stderr.WriteLine($"lullora: {Log.Escape($"the data folder '{_o.DataDir}' cannot be written: playing from the save it holds, but progress this run will not be kept")}");
             Log.Info("Data folder is read-only; the save is read once and nothing is written back");
         }
-        using var store = access == Preflight.DataAccess.Writable ? new SaveStore(savePath) : SaveStore.ReadOnlyCopyOf(savePath);
-        // The services and caches keep files of their own: a read-only folder lends them a private copy for the run.
-        string? scratch = access == Preflight.DataAccess.ReadOnly ? Preflight.ScratchCopyOf(_o.DataDir) : null;
-        var services = scratch == null ? _o : _o with { DataDir = scratch };
-        // Before the window: the worker threads run beside its (and the GL driver's) start-up.
-        EngineModules.StartBackgroundWork(services);
-        if (_o.Replay is { } replay)
-        {
-            SessionRecording.Seed(store, replay);
-            if (replay.FreshDataDir) _stderr.WriteLine($"lullora: replaying from the recording's save in {_o.DataDir}");
-        }
-        foreach (var warning in _o.InputWarnings)
-        {
-            _stderr.WriteLine($"lullora: warning: {warning}");
-            Log.Warning(warning);
-        }
-        var saveAtStart = store.Rows();
-        Prefs.Use(store);
+        // The save, the services' files and the background work need neither the window nor the host: they are
+        // opened on a worker while the window opens (a GL context with 4x MSAA takes a fifth of a second or more).
+        var opening = Task.Run(() => OpenState(access));
         // Screenshots are checked for after the run: a shot asked for and not written fails the run.
         var shotsBefore = _o.Screenshots.ToDictionary(s => s.Path, s => File.Exists(s.Path) ? File.GetLastWriteTimeUtc(s.Path) : (DateTime?)null);
         RunInfo.Clear();
 
         IAppFrontEnd? frontEnd = null;
-        Lullora.Platform.PlatformServices? platform = null;
+        RunState? state = null;
+        bool joined = false;
+        RunState Join()
+        {
+            joined = true;
+            return state = opening.GetAwaiter().GetResult();
+        }
         JsonLineFile? recording = null;
         try
         {
-            if (!_o.Headless)
+            try
             {
-                try { frontEnd = FrontEnds.OpenWindow(_o); }
-                catch (NoDisplayException e)
-                {
-                    _stderr.WriteLine($"lullora: {Log.Escape(e.Message)}");
-                    return ExitNoDisplay;
-                }
+                if (!_o.Headless) frontEnd = FrontEnds.OpenWindow(_o);
             }
+            catch (NoDisplayException e)
+            {
+                Join();
+                _stderr.WriteLine($"lullora: {Log.Escape(e.Message)}");
+                return ExitNoDisplay;
+            }
+            Join();
+            var services = state!.Services;
+            var saveAtStart = state.SaveAtStart;
+            var platform = state.Platform;
+            // The remembered size and place come from the save, so they are put back once it is open.
+            FrontEnds.RestorePlacement(frontEnd, _o);
 
             var (startUtc, offset) = StartClock();
             // A replay steps the recorded frames, whether or not it has a window.
@@ -137,7 +138,7 @@ public sealed class Runner
             EngineModules.Install(host, frontEnd, services);
             frontEnd?.Attach(host);
             // The game's scenes first: build positions 0 and 1 are the boot scene and the loader's fallback.
-            platform = GameWiring.Install(host, services);
+            GameWiring.Install(host, platform, services);
             DevScenes.Register(host);
 
             string start = _o.Scene ?? GameWiring.BootScene(host);
@@ -213,12 +214,93 @@ public sealed class Runner
         }
         finally
         {
-            platform?.Shutdown(UploadBudgetAtExit);
+            // A start that failed before waiting for the worker still does, so nothing it opened is left open.
+            if (!joined) state = JoinedQuietly(opening);
+            state?.Platform.Shutdown(UploadBudgetAtExit);
             recording?.Dispose();
             frontEnd?.Dispose();
             Prefs.UseInMemory();
             Log.CloseFile();
+            if (state?.Scratch is { } scratch) Preflight.DeleteScratch(scratch);
+            state?.Store.Dispose();
+        }
+    }
+
+    private static int _jitProfileStarted;
+
+    /// <summary>
+    /// The runtime's multi-core JIT: the methods the last start compiled are compiled again on a background thread
+    /// from the process start, ahead of the main thread, and this start's are recorded for the next one. Even a
+    /// ReadyToRun build compiles its generics over the game's own structs (collections, LINQ, tuples) at run time:
+    /// about a tenth of a second on the main thread between the window and the first frame. Once per process (the
+    /// benchmarks run many games in one); a fresh data folder has no profile yet.
+    /// </summary>
+    private static void StartJitProfile(string dir, string name)
+    {
+        if (Interlocked.Exchange(ref _jitProfileStarted, 1) != 0) return;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            System.Runtime.ProfileOptimization.SetProfileRoot(dir);
+            System.Runtime.ProfileOptimization.StartProfile(name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No start-up JIT profile in {dir} ({e.Message})");
+        }
+    }
+
+    /// <summary>What the run keeps open until its end and opens before its first frame without the window or the host.</summary>
+    private sealed record RunState(SaveStore Store, string? Scratch, RunOptions Services, IReadOnlyList<SaveRow> SaveAtStart,
+        Lullora.Platform.PlatformServices Platform);
+
+    /// <summary>The save (seeded from a replay), the services' files, then the background work; run on a worker beside
+    /// the window's opening.</summary>
+    private RunState OpenState(Preflight.DataAccess access)
+    {
+        string savePath = Path.Combine(_o.DataDir, "save.db");
+        var store = access == Preflight.DataAccess.Writable ? new SaveStore(savePath) : SaveStore.ReadOnlyCopyOf(savePath);
+        string? scratch = null;
+        try
+        {
+            // The services and caches keep files of their own: a read-only folder lends them a private copy for the run.
+            scratch = access == Preflight.DataAccess.ReadOnly ? Preflight.ScratchCopyOf(_o.DataDir) : null;
+            var services = scratch == null ? _o : _o with { DataDir = scratch };
+            if (_o.Replay is { } replay)
+            {
+                SessionRecording.Seed(store, replay);
+                if (replay.FreshDataDir) _stderr.WriteLine($"lullora: replaying from the recording's save in {_o.DataDir}");
+            }
+            foreach (var warning in _o.InputWarnings)
+            {
+                _stderr.WriteLine($"lullora: warning: {warning}");
+                Log.Warning(warning);
+            }
+            var saveAtStart = store.Rows();
+            Prefs.Use(store);
+            var platform = GameWiring.CreatePlatform(services);
+            // Still while the window opens, but after what the first frame waits for: the sound bank and the code
+            // warm-up fill every core they get.
+            EngineModules.StartBackgroundWork(services);
+            return new RunState(store, scratch, services, saveAtStart, platform);
+        }
+        catch
+        {
+            Prefs.UseInMemory();
+            store.Dispose();
             if (scratch != null) Preflight.DeleteScratch(scratch);
+            throw;
+        }
+    }
+
+    /// <summary>For the way out after another failure: the worker's result, or null (logged) when it failed too.</summary>
+    private static RunState? JoinedQuietly(Task<RunState> opening)
+    {
+        try { return opening.GetAwaiter().GetResult(); }
+        catch (Exception e)
+        {
+            Log.Error("Opening the save and the services", e);
+            return null;
         }
     }
 

@@ -16,8 +16,6 @@ public static partial class FrontEnds
             var window = RaylibWindow.Open(new WindowOptions(o.Window.Width, o.Window.Height, "Lullora", Path.Combine(o.DataDir, "screenshots"),
                 PauseOnFocusLoss: !(o.Autoplay || o.InputPath != null)));
             window.SetIconWhenReady(icon);
-            // A size asked for on the command line wins over the remembered one.
-            if (!o.WindowGiven) WindowMemory.Restore(window);
             return new WindowFrontEnd(window);
         }
         catch (DisplayUnavailableException e)
@@ -57,6 +55,13 @@ public static partial class FrontEnds
             WindowMemory.Save(Window);
             Window.Dispose();
         }
+    }
+
+    /// <summary>Puts the window where the last run left it, once the save is open. A size asked for on the command
+    /// line wins over the remembered one.</summary>
+    public static void RestorePlacement(IAppFrontEnd? frontEnd, RunOptions o)
+    {
+        if (WindowOf(frontEnd) is { } window && !o.WindowGiven) WindowMemory.Restore(window);
     }
 
     /// <summary>The window behind a front end, for the module set-up.</summary>

@@ -22,6 +22,22 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_start_records_the_methods_it_compiled_for_the_next_one_to_compile_ahead()
+    {
+        using var dir = new TempDir();
+        var profile = Path.Combine(dir.File("data"), "cache", "startup-headless.jitprofile");
+        var (code, _, stderr) = AppProcess.Run("--headless", "--seconds", "1", "--data-dir", dir.File("data"));
+        Assert.True(code == 0, stderr);
+        Assert.True(new FileInfo(profile).Length > 0, "no start-up JIT profile was written");
+        // The next start plays it back (and records its own): it must start as cleanly.
+        (code, _, stderr) = AppProcess.Run("--headless", "--seconds", "1", "--data-dir", dir.File("data"), "--report", dir.File("r.json"));
+        Assert.True(code == 0, stderr);
+        using var doc = JsonDocument.Parse(File.ReadAllText(dir.File("r.json")));
+        Assert.Equal(0, doc.RootElement.GetProperty("exceptions").GetInt32());
+        Assert.True(new FileInfo(profile).Length > 0);
+    }
+
+    [Fact]
     public void Input_script_drives_pointer_handlers_of_a_scene()
     {
         using var dir = new TempDir();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Lullora.Engine;
 using Lullora.Platform.Services;
 using Lullora.Platform.Settings;
@@ -13,7 +14,7 @@ namespace Lullora.Platform.RemoteConfig;
 /// it may be fetched, answers after a latency, and keeps its own state (recent fetches, the active values) on
 /// disk so that throttling holds across runs.
 /// </summary>
-public sealed class DesktopRemoteConfig : IRemoteConfigService
+public sealed partial class DesktopRemoteConfig : IRemoteConfigService
 {
     private static readonly HttpClient Http = new(new SocketsHttpHandler { MaxAutomaticRedirections = 3 }) { Timeout = Timeout.InfiniteTimeSpan };
 
@@ -204,12 +205,17 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         public Dictionary<string, string> Active { get; set; } = new();
     }
 
+    // Generated at build time: the reflection-based serializer's first use costs tens of milliseconds, and the
+    // state is read while the game starts.
+    [JsonSerializable(typeof(State))]
+    private sealed partial class StateJson : JsonSerializerContext;
+
     private void LoadState()
     {
         if (_statePath == null || !File.Exists(_statePath)) return;
         try
         {
-            var s = JsonSerializer.Deserialize<State>(File.ReadAllText(_statePath));
+            var s = JsonSerializer.Deserialize(File.ReadAllText(_statePath), StateJson.Default.State);
             if (s == null) return;
             _fetches.AddRange(s.Fetches.Select(f => DateTime.SpecifyKind(f, DateTimeKind.Utc)));
             _lastFetch = DateTime.SpecifyKind(s.LastFetch, DateTimeKind.Utc);
@@ -227,7 +233,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigService
         if (_statePath == null) return;
         try
         {
-            var json = JsonSerializer.Serialize(new State { Fetches = _fetches.ToList(), LastFetch = _lastFetch, Active = _active });
+            var json = JsonSerializer.Serialize(new State { Fetches = _fetches.ToList(), LastFetch = _lastFetch, Active = _active }, StateJson.Default.State);
             var tmp = _statePath + ".tmp";
             File.WriteAllText(tmp, json, Encoding.UTF8);
             File.Move(tmp, _statePath, overwrite: true);
