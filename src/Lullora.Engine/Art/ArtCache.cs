@@ -69,9 +69,17 @@ public sealed class ArtCache
         ArgumentNullException.ThrowIfNull(svgPath);
         float rounded = RoundScale(scale);
         if (TakePrepared(svgPath, rounded) is { } ready) return ready;
+        Interlocked.Increment(ref _direct);
         var stats = new LoadStats();
         return LoadOne(svgPath, rounded, stats);
     }
+
+    /// <summary>
+    /// Images a <see cref="Load"/> or <see cref="LoadAll"/> had to read or rasterize itself, on the caller's side,
+    /// because nothing was prepared for them; the counts above also take in the workers' preparation.
+    /// </summary>
+    public int DirectLoadCount => Volatile.Read(ref _direct);
+    private int _direct;
 
     /// <summary>Images handed out from <see cref="Prepare"/> instead of being read or rasterized on the caller's thread.</summary>
     public int PreparedHits => Volatile.Read(ref _preparedHits);
@@ -245,7 +253,7 @@ public sealed class ArtCache
 
         Parallel.ForEach(paths, path =>
         {
-            try { results[path] = TakePrepared(path, rounded) ?? LoadOne(path, rounded, stats); }
+            try { results[path] = TakePrepared(path, rounded) ?? LoadDirect(path, rounded, stats); }
             catch (ArtException e) { failures.Add(e); }
         });
 
@@ -268,6 +276,12 @@ public sealed class ArtCache
     }
 
     internal string PathForKey(string key) => Path.Combine(CacheDirectory, key + FileExtension);
+
+    private RasterImage LoadDirect(string svgPath, float scale, LoadStats stats)
+    {
+        Interlocked.Increment(ref _direct);
+        return LoadOne(svgPath, scale, stats);
+    }
 
     private RasterImage LoadOne(string svgPath, float scale, LoadStats stats)
     {

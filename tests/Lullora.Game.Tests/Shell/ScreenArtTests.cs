@@ -24,13 +24,14 @@ public class ScreenArtTests
         f.RunTo(7.9);
         Assert.Equal(SceneNames.Loading, f.Scene);
         cache.WaitPrepared();
-        var made = (cache.RasterizedCount, cache.FromCacheCount);
+        int direct = cache.DirectLoadCount;
         int hits = cache.PreparedHits;
 
         Assert.True(f.RunUntil(() => f.Scene == scene, 1), name);
         f.RunFor(0.1);
 
-        Assert.Equal(made, (cache.RasterizedCount, cache.FromCacheCount));
+        // Only what the screen loaded itself counts: the workers may already be preparing the next level's art.
+        Assert.Equal(direct, cache.DirectLoadCount);
         Assert.True(cache.PreparedHits > hits, name);
     }
 
@@ -42,16 +43,18 @@ public class ScreenArtTests
         f.RunFor(0.5);
         var cache = f.Host.GetModule<SpriteLibrary>()!.Cache;
 
+        cache.WaitPrepared();
+        int before = cache.RasterizedCount + cache.FromCacheCount;
         Global.Instance.LoadSceneManager.LoadSceneAsync(SceneEnum.HOME, false, Lullora.Engine.LoadSceneMode.Single);
         cache.WaitPrepared();
-        var made = (cache.RasterizedCount, cache.FromCacheCount);
-        Assert.True(made.Item1 + made.Item2 > 0);
+        Assert.True(cache.RasterizedCount + cache.FromCacheCount > before);
+        int direct = cache.DirectLoadCount;
         f.Host.Frame();
         // Let it in now that its pictures are ready.
         Global.Instance.LoadSceneManager.LoadSceneAsync(SceneEnum.HOME, true, Lullora.Engine.LoadSceneMode.Single);
         Assert.True(f.RunUntil(() => f.Scene == SceneNames.Home, 1));
         f.RunFor(0.1);
 
-        Assert.Equal(made, (cache.RasterizedCount, cache.FromCacheCount));
+        Assert.Equal(direct, cache.DirectLoadCount);
     }
 }
