@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Lullora.Engine.Rendering;
 using Lullora.Engine.UI;
 
@@ -247,9 +248,11 @@ public sealed class EventSystem : EngineModule
         var overlay = result;
         var world = _worldHits;
         world.Clear();
-        for (int i = commands.Count - 1; i >= 0; i--)
+        // By reference: a command is a large struct, and the list runs to hundreds of them.
+        var span = CollectionsMarshal.AsSpan(commands);
+        for (int i = span.Length - 1; i >= 0; i--)
         {
-            var c = commands[i];
+            ref readonly var c = ref span[i];
             if (c.Kind != DrawCommandKind.Graphic || c.Graphic is not { } g || !g.RaycastTarget || !Component.IsAlive(g) || !g.IsActiveAndEnabled) continue;
             if (!Hits(g, screen, out var worldPoint)) continue;
             var hit = new RaycastResult(g.GameObject, screen, worldPoint, IsUI: true);
@@ -291,11 +294,11 @@ public sealed class EventSystem : EngineModule
     internal static bool Hits(Graphic g, Vector2 screen, out Vector3 worldPoint)
     {
         worldPoint = default;
+        // The graphic's own shape first: most graphics are missed there, before the walks up the hierarchy.
+        var cam = g.Canvas?.EventCamera;
+        if (!g.Raycast(screen, cam)) return false;
         if (GraphicRaycaster.For(g.Transform) is not { } raycaster || !raycaster.IsActiveAndEnabled) return false;
         if (!CanvasGroup.BlocksRaycastsAt(g.Transform)) return false;
-        var canvas = g.Canvas;
-        var cam = canvas?.EventCamera;
-        if (!g.Raycast(screen, cam)) return false;
         for (var t = g.Transform; t != null; t = t.Parent)
         {
             var go = t.GameObject;

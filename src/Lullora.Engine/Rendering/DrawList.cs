@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Lullora.Engine.UI;
 
 namespace Lullora.Engine.Rendering;
@@ -136,7 +137,7 @@ public static class DrawList
                 foreach (var c in _canvases)
                     if (c.EffectiveRenderMode != RenderMode.ScreenSpaceOverlay)
                         _entries.Add(new Entry(c.SortingLayerValue, c.SortingOrder, c.Transform.Position.Z, seq++, null, c));
-                _entries.Sort(EntryOrder.Compare);
+                SortEntries();
 
                 var view = camera.WorldToScreenMatrix;
                 commands.Add(new DrawCommand(DrawCommandKind.SetView) { View = view, InWorld = true });
@@ -159,6 +160,27 @@ public static class DrawList
                 foreach (var e in _overlays) AddCanvas(e.Canvas!, Matrix3x2.Identity, inWorld: false, (e.Canvas!.SortingLayerValue, e.Canvas.SortingOrder, 0));
             }
             return commands;
+        }
+
+        // The order is a pure function of the entries (registration order breaks every tie), and from one frame to
+        // the next they are mostly the same: the last sort is reused when the entries are.
+        private readonly List<Entry> _lastUnsorted = new();
+        private readonly List<Entry> _lastSorted = new();
+
+        private void SortEntries()
+        {
+            var entries = CollectionsMarshal.AsSpan(_entries);
+            if (entries.SequenceEqual(CollectionsMarshal.AsSpan(_lastUnsorted)))
+            {
+                _entries.Clear();
+                _entries.AddRange(_lastSorted);
+                return;
+            }
+            _lastUnsorted.Clear();
+            _lastUnsorted.AddRange(_entries);
+            _entries.Sort(EntryOrder.Compare);
+            _lastSorted.Clear();
+            _lastSorted.AddRange(_entries);
         }
 
         private void ResolveMasks()

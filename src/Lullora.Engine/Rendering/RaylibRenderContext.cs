@@ -52,6 +52,8 @@ internal sealed class RaylibRenderContext : IRenderContext
         _stencilLevel = 0;
         _writingStencil = false;
         _blend = BlendMode.Alpha;
+        _texture = NoTexture;
+        _defaultTexture = Rlgl.GetTextureIdDefault();
         // A replay starts its frames the same way.
         if (_recording == null)
         {
@@ -101,16 +103,12 @@ internal sealed class RaylibRenderContext : IRenderContext
                 new(p2.X, p2.Y, uv.U1, uv.V1, r, g, b, a), new(p3.X, p3.Y, uv.U1, uv.V0, r, g, b, a));
             return;
         }
-        // rlBegin resets the texture when the primitive changes, so the texture is set after it.
-        Rlgl.Begin(Quads);
-        Rlgl.SetTexture(id);
-        Rlgl.Color4ub(r, g, b, a);
-        Rlgl.TexCoord2f(uv.U0, uv.V0); Rlgl.Vertex2f(p0.X, p0.Y);
-        Rlgl.TexCoord2f(uv.U0, uv.V1); Rlgl.Vertex2f(p1.X, p1.Y);
-        Rlgl.TexCoord2f(uv.U1, uv.V1); Rlgl.Vertex2f(p2.X, p2.Y);
-        Rlgl.TexCoord2f(uv.U1, uv.V0); Rlgl.Vertex2f(p3.X, p3.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        UseTexture(id);
+        UseColor(r, g, b, a);
+        RlglVertices.TexCoord2f(uv.U0, uv.V0); RlglVertices.Vertex2f(p0.X, p0.Y);
+        RlglVertices.TexCoord2f(uv.U0, uv.V1); RlglVertices.Vertex2f(p1.X, p1.Y);
+        RlglVertices.TexCoord2f(uv.U1, uv.V1); RlglVertices.Vertex2f(p2.X, p2.Y);
+        RlglVertices.TexCoord2f(uv.U1, uv.V0); RlglVertices.Vertex2f(p3.X, p3.Y);
     }
 
     public void DrawMesh(Texture? texture, ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices)
@@ -128,20 +126,50 @@ internal sealed class RaylibRenderContext : IRenderContext
         }
         // Triangles go out as quads with the last corner repeated: rlgl starts a new draw call with a stale
         // primitive when the texture changes inside a triangle batch, so everything stays in quad mode.
-        Rlgl.Begin(Quads);
-        Rlgl.SetTexture(id);
+        UseTexture(id);
         for (int k = 0; k + 2 < indices.Length; k += 3)
             for (int j = 0; j < 4; j++)
             {
                 var v = vertices[indices[k + Math.Min(j, 2)]];
                 var (r, g, b, a) = Bytes(v.Color, premultiplied);
                 var p = Vector2.Transform(v.Position, _toWindow);
-                Rlgl.Color4ub(r, g, b, a);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex2f(p.X, p.Y);
+                UseColor(r, g, b, a);
+                RlglVertices.TexCoord2f(v.Uv.X, v.Uv.Y);
+                RlglVertices.Vertex2f(p.X, p.Y);
             }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+    }
+
+    // The texture rlgl's current draw call uses, or NoTexture after anything that may have flushed the batch (a
+    // flush starts the next draw call on the default texture, in the primitive of the last one).
+    private const uint NoTexture = uint.MaxValue;
+    private uint _texture = NoTexture;
+    private uint _defaultTexture;
+
+    /// <summary>Quads accumulate in rlgl's batch in quad mode, one draw call per run of a texture: the texture is
+    /// set only when it changes (rlgl opens a new draw call then), and nothing else is called per quad.</summary>
+    private void UseTexture(uint id)
+    {
+        if (_texture == NoTexture)
+        {
+            RlglVertices.Begin(Quads);
+            _colorSet = false;
+        }
+        else if (_texture == id) return;
+        RlglVertices.SetTexture(id);
+        _texture = id;
+    }
+
+    // rlgl's current vertex colour, known since the last UseTexture that began a run.
+    private bool _colorSet;
+    private uint _color;
+
+    private void UseColor(byte r, byte g, byte b, byte a)
+    {
+        uint c = (uint)(r | g << 8 | b << 16 | a << 24);
+        if (_colorSet && c == _color) return;
+        RlglVertices.Color4ub(r, g, b, a);
+        _color = c;
+        _colorSet = true;
     }
 
     private RecordedVertex Recorded(in MeshVertex v, bool premultiplied)
@@ -154,7 +182,7 @@ internal sealed class RaylibRenderContext : IRenderContext
     private bool Prepare(Texture? texture, out uint id, out bool premultiplied)
     {
         premultiplied = true;
-        id = Rlgl.GetTextureIdDefault();
+        id = _defaultTexture;
         if (texture != null)
         {
             if (!texture.TryGetGpu(out var gpu)) return false;
@@ -166,12 +194,22 @@ internal sealed class RaylibRenderContext : IRenderContext
         return true;
     }
 
-    private static (byte, byte, byte, byte) Bytes(Color c, bool premultiply)
+    // The last conversion: a mesh's vertices and a label's glyphs mostly share one colour.
+    private Color _bytesColor = new(float.NaN, 0, 0);
+    private bool _bytesPremultiplied;
+    private (byte, byte, byte, byte) _bytes;
+
+    private (byte, byte, byte, byte) Bytes(Color c, bool premultiply)
     {
+        if (premultiply == _bytesPremultiplied && c.R == _bytesColor.R && c.G == _bytesColor.G && c.B == _bytesColor.B && c.A == _bytesColor.A)
+            return _bytes;
         float a = Math.Clamp(c.A, 0f, 1f);
-        return premultiply
+        _bytes = premultiply
             ? (B(c.R * a), B(c.G * a), B(c.B * a), B(a))
             : (B(c.R), B(c.G), B(c.B), B(a));
+        _bytesColor = c;
+        _bytesPremultiplied = premultiply;
+        return _bytes;
     }
 
     private static byte B(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
@@ -201,6 +239,7 @@ internal sealed class RaylibRenderContext : IRenderContext
         if (_scissors.Count == 0) { ScissorOff(); return; }
         var r = _scissors.Peek();
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y), w = (int)MathF.Ceiling(r.Width), h = (int)MathF.Ceiling(r.Height);
+        _texture = NoTexture;
         if (_recording is { } rec) rec.Add(new DrawOp(DrawOpKind.Scissor, A: x, B: y, C: w, D: h));
         else Raylib.BeginScissorMode(x, y, w, h);
     }
@@ -317,18 +356,21 @@ internal sealed class RaylibRenderContext : IRenderContext
 
     private void Flush()
     {
+        _texture = NoTexture;
         if (_recording == null) Rlgl.DrawRenderBatchActive();
     }
 
     private void SetBlend(BlendMode mode)
     {
         _blend = mode;
+        _texture = NoTexture;
         if (_recording is { } rec) rec.Add(new DrawOp(DrawOpKind.Blend, A: (int)mode));
         else Raylib.BeginBlendMode(mode);
     }
 
     private void ScissorOff()
     {
+        _texture = NoTexture;
         if (_recording is { } rec) rec.Add(new DrawOp(DrawOpKind.ScissorOff));
         else Raylib.EndScissorMode();
     }
@@ -337,6 +379,7 @@ internal sealed class RaylibRenderContext : IRenderContext
     /// <paramref name="pass"/> where it holds, colour writes on or off.</summary>
     private void SetStencil(bool on, int reference, int pass, bool colour)
     {
+        _texture = NoTexture;
         if (_recording is { } rec)
         {
             rec.Add(new DrawOp(DrawOpKind.Stencil, A: on ? 1 : 0, B: reference, C: pass, D: colour ? 1 : 0));
@@ -358,6 +401,7 @@ internal sealed class RaylibRenderContext : IRenderContext
 
     private void BeginShader(Shader shader)
     {
+        _texture = NoTexture;
         if (_recording is { } rec) rec.Shader(shader);
         else Raylib.BeginShaderMode(shader);
     }
@@ -365,6 +409,7 @@ internal sealed class RaylibRenderContext : IRenderContext
     private void EndShader()
     {
         _shaderActive = false;
+        _texture = NoTexture;
         if (_recording is { } rec) rec.Add(new DrawOp(DrawOpKind.ShaderOff));
         else Raylib.EndShaderMode();
     }

@@ -73,9 +73,11 @@ public sealed class RenderModule : EngineModule
 
     private void Execute(List<DrawCommand> commands, RaylibRenderContext context)
     {
-        for (int i = 0; i < commands.Count; i++)
+        // By reference: a command is a large struct. Drawing runs no code that builds the list again.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(commands);
+        for (int i = 0; i < span.Length; i++)
         {
-            var c = commands[i];
+            ref readonly var c = ref span[i];
             try
             {
                 switch (c.Kind)

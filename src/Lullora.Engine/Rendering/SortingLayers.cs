@@ -46,6 +46,25 @@ public static class SortingLayers
         return _values.TryGetValue(name, out int v) ? v : 0;
     }
 
+    /// <summary>One renderer's layer value, looked up again only when its layer name or the layers change (every
+    /// sprite is sorted every frame).</summary>
+    internal struct CachedValue
+    {
+        private string? _name;
+        private Dictionary<string, int>? _table;
+        private int _value;
+
+        public int Of(string? name)
+        {
+            var table = _values;
+            if (ReferenceEquals(name, _name) && ReferenceEquals(table, _table)) return _value;
+            _value = string.IsNullOrEmpty(name) ? 0 : table.TryGetValue(name, out int v) ? v : 0;
+            _name = name;
+            _table = table;
+            return _value;
+        }
+    }
+
     public static IReadOnlyList<string> All
     {
         get { lock (Names) return Names.ToArray(); }

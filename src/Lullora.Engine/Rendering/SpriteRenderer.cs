@@ -13,7 +13,8 @@ public sealed class SpriteRenderer : Behaviour, IRenderable, IMaskable, IColorTa
     public int SortingOrder { get; set; }
     public SpriteMaskInteraction MaskInteraction { get; set; }
 
-    public int SortingLayerValue => SortingLayers.ValueOf(SortingLayerName);
+    private SortingLayers.CachedValue _layer;
+    public int SortingLayerValue => _layer.Of(SortingLayerName);
     public float Depth => Transform.Position.Z;
     public bool IsVisible => Sprite != null && IsActiveAndEnabled && Color.A > 0;
 

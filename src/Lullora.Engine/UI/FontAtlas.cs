@@ -36,14 +36,28 @@ internal sealed class FontAtlas
         return Ladder[^1];
     }
 
+    /// <summary>Goes up whenever an atlas is baked again or all are released: a glyph's texture and rect taken
+    /// from an atlas hold while this stays the same and the atlas <see cref="IsCurrent"/>.</summary>
+    public static int Generation { get; private set; }
+
     public static FontAtlas? Get(FontFace face, float wantedPixels)
+    {
+        var atlas = Lookup(face, wantedPixels);
+        return atlas?._texture == null ? null : atlas;
+    }
+
+    /// <summary>The atlas for a face at a size, baked up to date, even when baking gave no texture (null headless).</summary>
+    public static FontAtlas? Lookup(FontFace face, float wantedPixels)
     {
         if (!GraphicsDevice.IsAvailable) return null;
         int px = SnapPixelSize(wantedPixels);
         if (!Atlases.TryGetValue((face, px), out var atlas)) Atlases[(face, px)] = atlas = new FontAtlas(face, px);
         atlas.Refresh();
-        return atlas._texture == null ? null : atlas;
+        return atlas;
     }
+
+    /// <summary>False once the face has learnt glyphs this atlas has not baked yet (the next lookup bakes them).</summary>
+    public bool IsCurrent => _version == _face.Version;
 
     /// <summary>
     /// Unloads every atlas while the window's GL context still exists. Its textures die with the context, so an atlas
@@ -54,11 +68,13 @@ internal sealed class FontAtlas
         foreach (var atlas in Atlases.Values)
             if (atlas._texture != null) Raylib.UnloadFont(atlas._font);
         Atlases.Clear();
+        Generation++;
     }
 
     private unsafe void Refresh()
     {
         if (_version == _face.Version) return;
+        Generation++;
         if (_texture != null) Raylib.UnloadFont(_font);
         var cps = _face.Codepoints.Order().ToArray();
         long started = System.Diagnostics.Stopwatch.GetTimestamp();

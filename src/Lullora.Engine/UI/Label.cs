@@ -66,6 +66,16 @@ public sealed class Label : Graphic
 
     private LabelStyle Style => new(FontSize, Color, Alignment, WordWrap, AutoSize, FontSizeMin, FontSizeMax, Bold, RichText, LineSpacing, CharacterSpacing, FauxBold: true);
 
+    // The glyph quads of the last draw in the label's own space, with their atlas textures and rects: laid out again
+    // only when the layout, the drawn pixel size, the visible count or an atlas changes, not every frame.
+    private readonly record struct GlyphQuad(Texture Texture, Rect Rect, UvRect Uv, Color Color, bool BaseColor);
+    private readonly List<GlyphQuad> _quads = new();
+    private readonly List<FontAtlas> _quadAtlases = new();
+    private TextLayout? _quadsLayout;
+    private float _quadsPixelsPerLocal;
+    private int _quadsVisible;
+    private int _quadsGeneration = -1;
+
     protected internal override void Draw(IRenderContext context, Color tint)
     {
         if (tint.A <= 0 || _text.Length == 0) return;
@@ -74,20 +84,49 @@ public sealed class Label : Graphic
         var m = LocalToWorld2D;
         float localScale = new Vector2(m.M11, m.M12).Length();
         float pixelsPerLocal = context.PixelsPerUnit * localScale;
+        if (!QuadsHold(layout, pixelsPerLocal)) LayOutQuads(layout, pixelsPerLocal);
+        foreach (var q in _quads)
+        {
+            // Untagged text takes the label's colour; tagged colours keep their hue but fade with the label.
+            var c = q.BaseColor ? tint : q.Color with { A = q.Color.A * alpha };
+            context.DrawQuad(q.Texture, Quad.FromRect(q.Rect, m), q.Uv, c);
+        }
+    }
+
+    private bool QuadsHold(TextLayout layout, float pixelsPerLocal)
+    {
+        if (_quadsLayout != layout || _quadsPixelsPerLocal != pixelsPerLocal || _quadsVisible != MaxVisibleCharacters
+            || _quadsGeneration != FontAtlas.Generation) return false;
+        foreach (var atlas in _quadAtlases)
+            if (!atlas.IsCurrent) return false;
+        return true;
+    }
+
+    private void LayOutQuads(TextLayout layout, float pixelsPerLocal)
+    {
+        _quads.Clear();
+        _quadAtlases.Clear();
+        bool complete = true;
         foreach (var g in layout.Glyphs)
         {
             if (g.Index >= MaxVisibleCharacters) continue;
             var face = FontLibrary.FaceFor(g.Codepoint);
             if (face == null) continue;
-            var atlas = FontAtlas.Get(face, g.Size * pixelsPerLocal);
-            if (atlas?.Texture is not { } tex || !atlas.TryGlyph(g.Codepoint, out var rec, out float ox, out float oy)) continue;
+            var atlas = FontAtlas.Lookup(face, g.Size * pixelsPerLocal);
+            if (atlas == null) { complete = false; continue; }
+            if (!_quadAtlases.Contains(atlas)) _quadAtlases.Add(atlas);
+            if (atlas.Texture is not { } tex || !atlas.TryGlyph(g.Codepoint, out var rec, out float ox, out float oy)) continue;
             float k = g.Size / atlas.PixelSize;
             var r = new Rect(g.TopLeft.X + ox * k, g.TopLeft.Y - (oy + rec.Height) * k, rec.Width * k, rec.Height * k);
             var uv = new UvRect(rec.X / tex.Width, rec.Y / tex.Height, (rec.X + rec.Width) / tex.Width, (rec.Y + rec.Height) / tex.Height);
-            // Untagged text takes the label's colour; tagged colours keep their hue but fade with the label.
-            var c = g.BaseColor ? tint : g.Color with { A = g.Color.A * alpha };
-            context.DrawQuad(tex, Quad.FromRect(r, m), uv, c);
-            if (g.Bold) context.DrawQuad(tex, Quad.FromRect(r with { X = r.X + g.Size * TextLayout.BoldExtra * 0.6f }, m), uv, c);
+            _quads.Add(new GlyphQuad(tex, r, uv, g.Color, g.BaseColor));
+            if (g.Bold) _quads.Add(new GlyphQuad(tex, r with { X = r.X + g.Size * TextLayout.BoldExtra * 0.6f }, uv, g.Color, g.BaseColor));
         }
+        // Without a GPU there are no atlases yet: nothing is kept, so the glyphs appear once there is one.
+        _quadsLayout = complete ? layout : null;
+        _quadsPixelsPerLocal = pixelsPerLocal;
+        _quadsVisible = MaxVisibleCharacters;
+        // Taken last: baking an atlas above moves the generation on.
+        _quadsGeneration = FontAtlas.Generation;
     }
 }

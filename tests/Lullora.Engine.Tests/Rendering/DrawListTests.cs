@@ -48,6 +48,31 @@ public class DrawListTests
     }
 
     [Fact]
+    public void WorldOrder_FollowsEveryChangeBetweenFrames()
+    {
+        using var ui = new UiScene();
+        var a = SpriteAt("a", z: 1);
+        var b = SpriteAt("b");
+        Assert.Equal(new[] { "a", "b" }, Drawn());
+        Assert.Equal(new[] { "a", "b" }, Drawn());
+        a.SortingOrder = 1;
+        Assert.Equal(new[] { "b", "a" }, Drawn());
+        a.SortingOrder = 0;
+        b.Transform.Position = new Vector3(0, 0, 2);
+        Assert.Equal(new[] { "b", "a" }, Drawn());
+        b.Transform.Position = Vector3.Zero;
+        // Unknown until defined: it sorts as Default, then in front of it.
+        a.SortingLayerName = "DrawListTests.Later";
+        Assert.Equal(new[] { "a", "b" }, Drawn());
+        SortingLayers.Define("DrawListTests.Later");
+        Assert.Equal(new[] { "b", "a" }, Drawn());
+        var c = SpriteAt("c", z: 3);
+        Assert.Equal(new[] { "c", "b", "a" }, Drawn());
+        c.Enabled = false;
+        Assert.Equal(new[] { "b", "a" }, Drawn());
+    }
+
+    [Fact]
     public void Canvas_DrawsChildrenOverParents_LaterSiblingsOverEarlier_OverridingCanvasesApart()
     {
         using var ui = new UiScene();
