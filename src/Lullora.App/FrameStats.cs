@@ -23,6 +23,11 @@ public sealed class FrameStats
     /// before it; what a player waits before the window shows anything.</summary>
     public double? FirstFrameMs { get; private set; }
 
+    /// <summary>Milliseconds from the process start to the end of the first frame that draws a scene past the boot
+    /// scene (the loading screen, with its pictures and text), or null before it. The boot scene's frame shows the
+    /// camera's clear colour only.</summary>
+    public double? FirstSceneFrameMs { get; private set; }
+
     /// <summary>Frame number (the host's) of the first level start, or null.</summary>
     public int? FirstLevelStartFrame { get; private set; }
 
@@ -40,14 +45,17 @@ public sealed class FrameStats
 
     /// <param name="excludedTicks">Stopwatch ticks inside the frame that are not update or submission (the present).</param>
     /// <param name="levelStarted">Whether a level started in this frame.</param>
-    public void EndFrame(int frameNumber, long excludedTicks, bool levelStarted)
+    /// <param name="pastBoot">Whether the frame drew a scene other than the boot scene.</param>
+    public void EndFrame(int frameNumber, long excludedTicks, bool levelStarted, bool pastBoot = true)
     {
         long ticks = Stopwatch.GetTimestamp() - _startTicks - excludedTicks;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
-        if (FirstFrameMs == null)
+        if (FirstFrameMs == null || (pastBoot && FirstSceneFrameMs == null))
         {
             using var self = Process.GetCurrentProcess();
-            FirstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            double ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            FirstFrameMs ??= ms;
+            if (pastBoot) FirstSceneFrameMs = ms;
         }
         if (levelStarted && !_levelStarted)
         {
@@ -105,6 +113,7 @@ public sealed class FrameStats
         {
             ["frames"] = _ms.Count,
             ["firstFrameMs"] = FirstFrameMs is { } first ? R(first) : null,
+            ["firstSceneFrameMs"] = FirstSceneFrameMs is { } scene ? R(scene) : null,
             ["fromFrame"] = FirstLevelStartFrame,
             ["updateSubmitMs"] = new Dictionary<string, object?>
             {

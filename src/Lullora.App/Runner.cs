@@ -162,7 +162,8 @@ public sealed class Runner
                 stats.BeginFrame();
                 host.Frame();
                 var now = Singleton<GamePlayController>.HasInstance ? GamePlayController.Instance.Playing : null;
-                stats.EndFrame((int)host.Time.FrameCount, renderer?.LastPresentTicks ?? 0, now != null && !ReferenceEquals(now, playing));
+                stats.EndFrame((int)host.Time.FrameCount, renderer?.LastPresentTicks ?? 0, now != null && !ReferenceEquals(now, playing),
+                    pastBoot: host.Scenes.ActiveScene.Name != GameInstaller.BootSceneName);
                 playing = now;
                 AfterFrame?.Invoke(host);
                 // Headless frames are simulated time: an outside call (a fetch) is waited for rather than outrun.

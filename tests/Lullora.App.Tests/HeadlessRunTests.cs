@@ -134,7 +134,10 @@ public class HeadlessRunTests
         foreach (var g in new[] { "gen0", "gen1", "gen2" }) Assert.True(stats.GetProperty("gcCollections").GetProperty(g).GetInt32() >= 0, g);
         Assert.True(stats.GetProperty("peakWorkingSetMB").GetDouble() > 10);
         // The first frame came after the process started and before the run ended (9 s of game time, well under a minute).
-        Assert.InRange(stats.GetProperty("firstFrameMs").GetDouble(), 1, 60_000);
+        double first = stats.GetProperty("firstFrameMs").GetDouble();
+        Assert.InRange(first, 1, 60_000);
+        // The boot scene's frame comes first; the loading screen's is a later one.
+        Assert.InRange(stats.GetProperty("firstSceneFrameMs").GetDouble(), first + 1e-3, 60_000);
     }
 
     [Fact]
