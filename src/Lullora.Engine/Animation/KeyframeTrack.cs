@@ -15,11 +15,7 @@ public sealed class KeyframeTrack<TTarget, TValue> : AnimationTrack where TTarge
         Func<TValue, TValue, float, TValue>? lerp, Keyframe<TValue>[] keys) : base(path, property)
     {
         if (keys.Length == 0) throw new ArgumentException($"Track '{path}:{property}' has no keys", nameof(keys));
-        var times = new float[keys.Length];
-        for (int i = 0; i < keys.Length; i++) times[i] = keys[i].Time;
-        var order = KeyOrder.ByTime(times);
-        _keys = new Keyframe<TValue>[keys.Length];
-        for (int i = 0; i < keys.Length; i++) _keys[i] = keys[order[i]];
+        _keys = KeyOrder.SortedByTime(keys, static k => k.Time);
         _resolve = resolve;
         _set = set;
         _lerp = lerp;

@@ -9,11 +9,7 @@ public sealed class ColorGradient
     public ColorGradient(params (float Time, Color Color)[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("a gradient needs at least one key", nameof(keys));
-        var times = new float[keys.Length];
-        for (int i = 0; i < keys.Length; i++) times[i] = keys[i].Time;
-        var order = KeyOrder.ByTime(times);
-        _keys = new (float Time, Color Color)[keys.Length];
-        for (int i = 0; i < keys.Length; i++) _keys[i] = keys[order[i]];
+        _keys = KeyOrder.SortedByTime(keys, static k => k.Time);
     }
 
     /// <summary>A fade from a colour to the same colour fully transparent.</summary>

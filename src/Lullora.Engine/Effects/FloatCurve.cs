@@ -9,11 +9,7 @@ public sealed class FloatCurve
     public FloatCurve(params (float Time, float Value)[] keys)
     {
         if (keys.Length == 0) throw new ArgumentException("a curve needs at least one key", nameof(keys));
-        var times = new float[keys.Length];
-        for (int i = 0; i < keys.Length; i++) times[i] = keys[i].Time;
-        var order = KeyOrder.ByTime(times);
-        _keys = new (float Time, float Value)[keys.Length];
-        for (int i = 0; i < keys.Length; i++) _keys[i] = keys[order[i]];
+        _keys = KeyOrder.SortedByTime(keys, static k => k.Time);
     }
 
     public static FloatCurve Linear(float from, float to) => new((0f, from), (1f, to));

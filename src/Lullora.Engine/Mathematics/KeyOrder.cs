@@ -8,6 +8,17 @@ namespace Lullora.Engine;
 /// </summary>
 public static class KeyOrder
 {
+    /// <summary>A copy of <paramref name="keys"/>, earliest first (stable).</summary>
+    public static T[] SortedByTime<T>(T[] keys, Func<T, float> timeOf)
+    {
+        var times = new float[keys.Length];
+        for (int i = 0; i < keys.Length; i++) times[i] = timeOf(keys[i]);
+        var order = ByTime(times);
+        var sorted = new T[keys.Length];
+        for (int i = 0; i < keys.Length; i++) sorted[i] = keys[order[i]];
+        return sorted;
+    }
+
     /// <summary>Indices into <paramref name="times"/>, earliest first.</summary>
     public static int[] ByTime(ReadOnlySpan<float> times)
     {
